@@ -1,0 +1,887 @@
+using System.Numerics;
+using System.Reflection;
+using Cogfall.Engine.Gui;
+using Cogfall.Engine.Rendering;
+using Cogfall.Engine.Services;
+
+namespace Cogfall.Engine;
+
+/// <summary>
+/// One world of objects and the frame that drives it. A host calls <see cref="Step"/> once per frame with
+/// the frame time; each frame runs: main-thread posts, systems' early update (input, interface, gestures),
+/// start of new behaviours, fixed steps (physics), updates, routines and wall-clock timers, systems' after
+/// update (tweens), late updates, the immediate-mode interface pass, deferred destructions, end of frame.
+/// Nothing here is static: any number of scenes can run side by side.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly List<SceneSystem> _systems = [];
+    private readonly List<GameObject> _pendingDestroy = [];
+    private readonly List<Component> _pendingComponentDestroy = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<GameObject> _createdDuringLoad = [];
+    private readonly Stack<List<GameObject>> _scratch = new();
+    private readonly Dictionary<Type, FieldInfo[]> _serializedFields = [];
+    private bool _destroyedSinceCompaction;
+    private int _loadDepth;
+    private float _fixedAccumulator;
+    private bool _cloning;
+
+    /// <summary>Makes an empty scene with the given services (a fresh set when none is given).</summary>
+    public Scene(EngineServices? services = null)
+    {
+        Services = services ?? new EngineServices();
+        Routines = new RoutineScheduler(this);
+        Gui = GetSystem<ImmediateGui>();
+    }
+
+    /// <summary>The services the game reaches through the engine.</summary>
+    public EngineServices Services { get; }
+
+    /// <summary>The scene's clock.</summary>
+    public SceneTime Time { get; } = new();
+
+    /// <summary>Pointer and keyboard state of the current frame.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>The screen size.</summary>
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The layer names.</summary>
+    public LayerTable Layers { get; } = new();
+
+    /// <summary>Runs actions posted from any thread on the main loop, at the start of the next frame.</summary>
+    public MainThreadDispatcher Dispatcher { get; } = new();
+
+    /// <summary>The immediate-mode interface of this scene.</summary>
+    public ImmediateGui Gui { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>The log of the scene's services.</summary>
+    public ILog Log => Services.Log;
+
+    /// <summary>The root objects in sibling order.</summary>
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    /// <summary>True while a <see cref="Load"/> builder runs (new objects wake when it returns).</summary>
+    public bool IsLoading => _loadDepth > 0;
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+            {
+                if (c.GameObject.Tag == "MainCamera" && c.IsActiveAndEnabled)
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Every enabled camera, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Creates an object, active, as a root or under a parent.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name, parent, prefab: false);
+        if (!IsLoading)
+        {
+            RefreshActivation(go);
+        }
+
+        return go;
+    }
+
+    /// <summary>Creates an object whose transform is a given subclass (such as a rectangle transform).</summary>
+    public GameObject CreateObject<TTransform>(string name, Transform? parent = null) where TTransform : Transform, new()
+    {
+        var go = new GameObject(this, name, parent, prefab: false, new TTransform());
+        if (!IsLoading)
+        {
+            RefreshActivation(go);
+        }
+
+        return go;
+    }
+
+    /// <summary>Creates a template root: it is never active and never updated; copy it with Instantiate.</summary>
+    public GameObject CreatePrefab(string name) => new(this, name, null, prefab: true);
+
+    /// <summary>Creates a template root with a given transform subclass.</summary>
+    public GameObject CreatePrefab<TTransform>(string name) where TTransform : Transform, new() =>
+        new(this, name, null, prefab: true, new TTransform());
+
+    /// <summary>
+    /// Builds a scene: objects created inside the builder wake (awake, on-enable, in hierarchy order) only when
+    /// it returns, so the builder can set their values first, as a scene file would.
+    /// </summary>
+    public void Load(Action<Scene> build)
+    {
+        _loadDepth++;
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            _loadDepth--;
+        }
+
+        if (_loadDepth == 0)
+        {
+            // Parents come before their children in creation order, so each tree wakes top-down.
+            for (var i = 0; i < _createdDuringLoad.Count; i++)
+            {
+                RefreshActivation(_createdDuringLoad[i]);
+            }
+
+            _createdDuringLoad.Clear();
+        }
+    }
+
+    /// <summary>Destroys at once every root that does not survive scene loads, then builds a new scene.</summary>
+    public void LoadScene(Action<Scene> build)
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count && !_roots[i].SurvivesSceneLoad)
+            {
+                DestroyImmediate(_roots[i]);
+            }
+        }
+
+        CompactBehaviours();
+        Load(build);
+    }
+
+    /// <summary>
+    /// Copies a template or a live object with all its components and children. Without a parent the copy
+    /// takes the original's world pose; under a parent it keeps the original's local pose unless
+    /// worldPositionStays is set. The copy's components wake before this returns (when it is active).
+    /// </summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
+    {
+        var copy = CloneTree(original, parent, out var ctx);
+        var t = copy.Transform;
+        if (parent is null)
+        {
+            t.LocalPosition = original.Transform.Position;
+            t.LocalRotation = original.Transform.Rotation;
+            t.LocalScale = original.Transform.LossyScale;
+        }
+        else if (worldPositionStays)
+        {
+            t.Position = original.Transform.Position;
+            t.Rotation = original.Transform.Rotation;
+        }
+
+        _ = ctx;
+        copy.Name = original.Name + "(Clone)";
+        if (!IsLoading)
+        {
+            RefreshActivation(copy);
+            if (parent is not null)
+            {
+                NotifyParentChangedTree(copy);
+            }
+        }
+
+        return copy;
+    }
+
+    /// <summary>Copies an object and places the copy at a world position and rotation.</summary>
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = CloneTree(original, parent, out _);
+        copy.Transform.Rotation = rotation;
+        copy.Transform.Position = position;
+        copy.Name = original.Name + "(Clone)";
+        if (!IsLoading)
+        {
+            RefreshActivation(copy);
+        }
+
+        return copy;
+    }
+
+    /// <summary>Asks for an object (with its children) to be destroyed at the end of the frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go is null || go.IsDestroyed || go.DestroyQueued)
+        {
+            return;
+        }
+
+        go.DestroyQueued = true;
+        _pendingDestroy.Add(go);
+    }
+
+    /// <summary>Asks for a component to be destroyed at the end of the frame (a transform destroys its object).</summary>
+    public void Destroy(Component? c)
+    {
+        if (c is null || c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c is Transform)
+        {
+            Destroy(c.GameObject);
+            return;
+        }
+
+        if (!_pendingComponentDestroy.Contains(c))
+        {
+            _pendingComponentDestroy.Add(c);
+        }
+    }
+
+    /// <summary>Destroys an object at once (on-disable and on-destroy run now).</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (go.ActiveInHierarchyFlag)
+        {
+            go.SetActiveSelfSilently(false);
+            RefreshActivation(go);
+        }
+
+        CallOnDestroy(go);
+        go.Transform.DetachForDestroy();
+        _destroyedSinceCompaction = true;
+    }
+
+    /// <summary>
+    /// The active object at a path from a root ("Map/Cube"), or null. Inactive objects are not found.
+    /// </summary>
+    public GameObject? Find(string path)
+    {
+        var span = path.AsSpan();
+        if (span.Length > 0 && span[0] == '/')
+        {
+            span = span[1..];
+        }
+
+        var slash = span.IndexOf('/');
+        var first = slash < 0 ? span : span[..slash];
+        foreach (var root in _roots)
+        {
+            if (!first.SequenceEqual(root.Name))
+            {
+                continue;
+            }
+
+            var t = slash < 0 ? root.Transform : root.Transform.Find(span[(slash + 1)..]);
+            if (t is not null && t.GameObject.ActiveInHierarchy)
+            {
+                return t.GameObject;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of type T in hierarchy order (active objects unless asked otherwise).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var c = root.GetComponentInChildren<T>(includeInactive);
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of type T in hierarchy order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in _roots)
+        {
+            root.GetComponentsInChildren(list, includeInactive);
+        }
+
+        return list;
+    }
+
+    /// <summary>The system of type T, added on first request.</summary>
+    public T GetSystem<T>() where T : SceneSystem, new()
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        var system = new T();
+        AddSystem(system);
+        return system;
+    }
+
+    /// <summary>The system of type T if it was added, else null.</summary>
+    public T? FindSystem<T>() where T : SceneSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds a system instance.</summary>
+    public void AddSystem(SceneSystem system)
+    {
+        system.Scene = this;
+        var index = _systems.Count;
+        while (index > 0 && _systems[index - 1].Order > system.Order)
+        {
+            index--;
+        }
+
+        _systems.Insert(index, system);
+        system.OnAttached();
+    }
+
+    /// <summary>Runs an action after the given wall-clock (unscaled) seconds, on the main loop, in a later frame.</summary>
+    public void RunAfterRealtime(float seconds, Action action) => Routines.AddRealtimeTimer(seconds, action);
+
+    /// <summary>Advances the scene by one frame of the given host time in seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        Time.Advance(deltaTime);
+        Dispatcher.Drain(Log);
+        Input.BeginFrame(Time.UnscaledTimeAsDouble);
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            Guard(_systems[i], static s => s.EarlyUpdate());
+        }
+
+        RunStartQueue();
+
+        _fixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        var fixedDt = Time.FixedDeltaTime;
+        while (_fixedAccumulator >= fixedDt && steps < Time.MaxFixedStepsPerFrame)
+        {
+            for (var i = 0; i < _systems.Count; i++)
+            {
+                var s = _systems[i];
+                try
+                {
+                    s.FixedStep(fixedDt);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error(ex.ToString());
+                }
+            }
+
+            _fixedAccumulator -= fixedDt;
+            steps++;
+        }
+
+        if (_fixedAccumulator >= fixedDt)
+        {
+            _fixedAccumulator %= fixedDt;
+        }
+
+        for (var i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.StartCalled && b.IsActiveAndEnabled)
+            {
+                try
+                {
+                    b.Update();
+                }
+                catch (Exception ex)
+                {
+                    Log.Error(ex.ToString());
+                }
+            }
+        }
+
+        Routines.Resume();
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            Guard(_systems[i], static s => s.AfterUpdate());
+        }
+
+        for (var i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.StartCalled && b.IsActiveAndEnabled)
+            {
+                try
+                {
+                    b.LateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Log.Error(ex.ToString());
+                }
+            }
+        }
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            Guard(_systems[i], static s => s.LateUpdate());
+        }
+
+        Gui.RunPass(_behaviours);
+        ProcessDestructions();
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            Guard(_systems[i], static s => s.EndOfFrame());
+        }
+
+        Input.EndFrame();
+    }
+
+    /// <summary>Tells every active behaviour that the application gained or lost focus.</summary>
+    public void SendApplicationFocus(bool hasFocus)
+    {
+        for (var i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.IsActiveAndEnabled && b.AwakeCalled)
+            {
+                try
+                {
+                    b.OnApplicationFocus(hasFocus);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error(ex.ToString());
+                }
+            }
+        }
+    }
+
+    /// <summary>Tells every active behaviour that the application quits.</summary>
+    public void SendApplicationQuit()
+    {
+        for (var i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.IsActiveAndEnabled && b.AwakeCalled)
+            {
+                try
+                {
+                    b.OnApplicationQuit();
+                }
+                catch (Exception ex)
+                {
+                    Log.Error(ex.ToString());
+                }
+            }
+        }
+    }
+
+    internal FieldInfo[] SerializedFieldsOf(Type type)
+    {
+        if (!_serializedFields.TryGetValue(type, out var fields))
+        {
+            fields = CloneContext.CollectSerializedFields(type);
+            _serializedFields[type] = fields;
+        }
+
+        return fields;
+    }
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+
+    internal void OnObjectCreated(GameObject go)
+    {
+        if (_loadDepth > 0 && !_cloning)
+        {
+            _createdDuringLoad.Add(go);
+        }
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+
+    internal void MoveRoot(GameObject go, int index)
+    {
+        if (_roots.Remove(go))
+        {
+            _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        }
+    }
+
+    internal void RegisterCamera(Camera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+    }
+
+    internal void UnregisterCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            _behaviours.Add(b);
+        }
+
+        if (c.GameObject.ActiveInHierarchyFlag && !IsLoading)
+        {
+            WakeComponent(c);
+        }
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        if (!b.GameObject.ActiveInHierarchyFlag || !b.AwakeCalled || b.EnableCalled)
+        {
+            return;
+        }
+
+        b.EnableCalled = true;
+        QueueStart(b);
+        Call(b, static x => x.OnEnable());
+    }
+
+    internal void DisableBehaviour(Behaviour b)
+    {
+        if (!b.EnableCalled)
+        {
+            return;
+        }
+
+        b.EnableCalled = false;
+        Call(b, static x => x.OnDisable());
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below an object and runs the callbacks of what changed.</summary>
+    internal void RefreshActivation(GameObject go)
+    {
+        if (IsLoading || go.IsDestroyed)
+        {
+            return;
+        }
+
+        var parentActive = go.Transform.Parent is null || go.Transform.Parent.GameObject.ActiveInHierarchyFlag;
+        var changed = _scratch.Count > 0 ? _scratch.Pop() : [];
+        try
+        {
+            CollectActivationChanges(go, parentActive, changed);
+            foreach (var obj in changed)
+            {
+                if (obj.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (obj.ActiveInHierarchyFlag)
+                {
+                    var comps = obj.ComponentList;
+                    for (var i = 0; i < comps.Count && obj.ActiveInHierarchyFlag; i++)
+                    {
+                        WakeComponent(comps[i]);
+                    }
+                }
+                else
+                {
+                    var comps = obj.ComponentList;
+                    for (var i = 0; i < comps.Count; i++)
+                    {
+                        if (comps[i] is Behaviour b)
+                        {
+                            DisableBehaviour(b);
+                            Routines.StopAll(b);
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            changed.Clear();
+            _scratch.Push(changed);
+        }
+    }
+
+    private static void CollectActivationChanges(GameObject go, bool parentActive, List<GameObject> changed)
+    {
+        var state = parentActive && go.ActiveSelf && !go.IsPrefab && !go.IsDestroyed;
+        if (state == go.ActiveInHierarchyFlag)
+        {
+            return;
+        }
+
+        go.ActiveInHierarchyFlag = state;
+        changed.Add(go);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectActivationChanges(children[i].GameObject, state, changed);
+        }
+    }
+
+    private void WakeComponent(Component c)
+    {
+        if (c.ComponentDestroyed)
+        {
+            return;
+        }
+
+        if (!c.AwakeCalled)
+        {
+            c.AwakeCalled = true;
+            try
+            {
+                c.Awake();
+            }
+            catch (Exception ex)
+            {
+                Log.Error(ex.ToString());
+            }
+        }
+
+        if (c is Behaviour b && b.Enabled && b.GameObject.ActiveInHierarchyFlag)
+        {
+            EnableBehaviour(b);
+        }
+    }
+
+    private void QueueStart(Behaviour b)
+    {
+        if (!b.StartCalled && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    private void RunStartQueue()
+    {
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (b.StartCalled || !b.IsActiveAndEnabled || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            b.StartCalled = true;
+            Call(b, static x => x.Start());
+        }
+
+        _startQueue.Clear();
+    }
+
+    private void ProcessDestructions()
+    {
+        for (var i = 0; i < _pendingComponentDestroy.Count; i++)
+        {
+            var c = _pendingComponentDestroy[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is Behaviour b)
+            {
+                DisableBehaviour(b);
+                Routines.StopAll(b);
+            }
+
+            if (c.AwakeCalled)
+            {
+                Call(c, static x => x.OnDestroy());
+            }
+
+            c.ComponentDestroyed = true;
+            c.GameObject.ComponentList.Remove(c);
+            _destroyedSinceCompaction = true;
+        }
+
+        _pendingComponentDestroy.Clear();
+
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            DestroyImmediate(_pendingDestroy[i]);
+        }
+
+        _pendingDestroy.Clear();
+        CompactBehaviours();
+    }
+
+    private void CompactBehaviours()
+    {
+        if (!_destroyedSinceCompaction)
+        {
+            return;
+        }
+
+        _destroyedSinceCompaction = false;
+        _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _cameras.RemoveAll(static c => c.IsDestroyed);
+        Routines.RemoveDead();
+    }
+
+    private void CallOnDestroy(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Behaviour b)
+            {
+                Routines.StopAll(b);
+            }
+
+            if (c.AwakeCalled && !c.ComponentDestroyed)
+            {
+                Call(c, static x => x.OnDestroy());
+            }
+        }
+
+        go.IsDestroyed = true;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            comps[i].ComponentDestroyed = true;
+        }
+
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CallOnDestroy(children[i].GameObject);
+        }
+    }
+
+    private GameObject CloneTree(GameObject original, Transform? parent, out CloneContext ctx)
+    {
+        if (original.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
+        }
+
+        ctx = new CloneContext(this);
+        var pairs = new List<(Component Source, Component Copy)>();
+        var wasCloning = _cloning;
+        _loadDepth++;
+        _cloning = true;
+        GameObject copy;
+        try
+        {
+            copy = CloneObject(original, parent, ctx, pairs);
+            foreach (var (source, target) in pairs)
+            {
+                target.CopyFrom(source, ctx);
+            }
+        }
+        finally
+        {
+            _loadDepth--;
+            _cloning = wasCloning;
+        }
+
+        if (IsLoading && !_cloning)
+        {
+            _createdDuringLoad.Add(copy);
+        }
+
+        return copy;
+    }
+
+    private GameObject CloneObject(GameObject source, Transform? parent, CloneContext ctx, List<(Component, Component)> pairs)
+    {
+        var transform = (Transform)Activator.CreateInstance(source.Transform.GetType())!;
+        var copy = new GameObject(this, source.Name, parent, prefab: false, transform);
+        copy.Tag = source.Tag;
+        copy.SetLayerSilently(source.Layer);
+        copy.SetActiveSelfSilently(source.ActiveSelf);
+        ctx.Add(source, copy);
+        ctx.Add(source.Transform, copy.Transform);
+        pairs.Add((source.Transform, copy.Transform));
+        var comps = source.ComponentList;
+        for (var i = 1; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.ComponentDestroyed)
+            {
+                continue;
+            }
+
+            var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            copy.Attach(cc);
+            ctx.Add(c, cc);
+            pairs.Add((c, cc));
+        }
+
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CloneObject(children[i].GameObject, copy.Transform, ctx, pairs);
+        }
+
+        return copy;
+    }
+
+    private static void NotifyParentChangedTree(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            comps[i].OnTransformParentChanged();
+        }
+    }
+
+    private void Call<T>(T target, Action<T> action)
+    {
+        try
+        {
+            action(target);
+        }
+        catch (Exception ex)
+        {
+            Log.Error(ex.ToString());
+        }
+    }
+
+    private void Guard(SceneSystem system, Action<SceneSystem> action)
+    {
+        try
+        {
+            action(system);
+        }
+        catch (Exception ex)
+        {
+            Log.Error(ex.ToString());
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using Cogfall.Engine.Storage;
+
+namespace Cogfall.Engine.Services;
+
+/// <summary>
+/// The services a scene offers the game. Hosts fill them in; anything left unset gets a local default
+/// (an in-memory log, local analytics and social, a logging vibration, a clock-seeded random).
+/// </summary>
+public sealed class EngineServices
+{
+    private ILog? _log;
+    private IAnalytics? _analytics;
+    private ISocial? _social;
+    private IVibration? _vibration;
+
+    /// <summary>The log sink.</summary>
+    public ILog Log
+    {
+        get => _log ??= new MemoryLog();
+        set => _log = value;
+    }
+
+    /// <summary>The analytics service.</summary>
+    public IAnalytics Analytics
+    {
+        get => _analytics ??= new HostAnalytics(Log);
+        set => _analytics = value;
+    }
+
+    /// <summary>The social network service.</summary>
+    public ISocial Social
+    {
+        get => _social ??= new HostSocial(Log);
+        set => _social = value;
+    }
+
+    /// <summary>Device vibration.</summary>
+    public IVibration Vibration
+    {
+        get => _vibration ??= new HostVibration(Log);
+        set => _vibration = value;
+    }
+
+    /// <summary>The typed key-value save store (null until a host or test sets one).</summary>
+    public ISaveStore? SaveStore { get; set; }
+
+    /// <summary>The packaged-data file fetch (null until a host or test sets one).</summary>
+    public IDataFetch? DataFetch { get; set; }
+
+    /// <summary>Random numbers.</summary>
+    public GameRandom Random { get; set; } = new();
+
+    /// <summary>Templates by resource path.</summary>
+    public TemplateRegistry Templates { get; set; } = new();
+}
