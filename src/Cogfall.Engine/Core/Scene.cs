@@ -16,6 +16,7 @@ namespace Cogfall.Engine;
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = [];
+    private readonly List<GameObject> _prefabRoots = [];
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _startQueue = [];
     private readonly List<SceneSystem> _systems = [];
@@ -516,7 +517,18 @@ public sealed class Scene
         return fields;
     }
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void AddRoot(GameObject go)
+    {
+        // Templates are kept apart so that no look-up or traversal of the live scene ever meets them.
+        if (go.IsPrefab)
+        {
+            _prefabRoots.Add(go);
+        }
+        else
+        {
+            _roots.Add(go);
+        }
+    }
 
     internal void OnObjectCreated(GameObject go)
     {
@@ -526,7 +538,17 @@ public sealed class Scene
         }
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (go.IsPrefab)
+        {
+            _prefabRoots.Remove(go);
+        }
+        else
+        {
+            _roots.Remove(go);
+        }
+    }
 
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 

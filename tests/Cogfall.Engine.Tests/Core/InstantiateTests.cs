@@ -102,4 +102,17 @@ public class InstantiateTests
         copiedChild.SetActive(true);
         Assert.Equal(["Awake:0"], copiedChild.GetComponent<Holder>()!.Journal);
     }
+
+    [Fact]
+    public void TemplatesAreNeverFoundInTheLiveScene()
+    {
+        var s = new HeadlessHost().Scene;
+        var template = s.CreatePrefab("Tpl");
+        template.AddComponent<Holder>();
+        s.Instantiate(template).SetActive(false);
+
+        Assert.Single(s.FindObjectsOfType<Holder>(includeInactive: true));
+        Assert.Null(s.FindObjectOfType<Holder>());
+        Assert.DoesNotContain(template, s.RootObjects);
+    }
 }
