@@ -12,6 +12,7 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
     protected static T? m_inst;
     private static readonly object m_lock = new();
 
+    /// <summary>The one instance, found in the scene or created on first use; OnInit runs when it is established.</summary>
     public static T inst
     {
         get
@@ -42,6 +43,7 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
         }
     }
 
+    /// <summary>Called once when the instance has been established.</summary>
     public virtual void OnInit()
     {
     }
