@@ -4,7 +4,55 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("Cogfall desktop host: not wired yet.");
-        return args.Length == 0 ? 0 : 2;
+        var options = CommandLineParser.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"cogfall: {error}");
+            Console.Error.WriteLine("Run 'cogfall --help' to see the options.");
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineParser.Usage);
+            return 0;
+        }
+
+        InputScript? script = null;
+        if (options.InputScriptPath is not null)
+        {
+            try
+            {
+                script = InputScript.Load(options.InputScriptPath);
+            }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine($"cogfall: {ex.Message}");
+                return 2;
+            }
+        }
+
+        var problem = DisplayCheck.Problem(Environment.GetEnvironmentVariable, DisplayCheck.CanOpenX11);
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"cogfall: {problem}");
+            return 1;
+        }
+
+        DesktopApp app;
+        try
+        {
+            app = new DesktopApp(options, script);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cogfall: cannot use the save folder: {ex.Message}");
+            return 1;
+        }
+
+        using (app)
+        {
+            return app.Run();
+        }
     }
 }

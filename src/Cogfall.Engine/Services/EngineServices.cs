@@ -1,4 +1,5 @@
 using Cogfall.Engine.Storage;
+using Cogfall.Engine.UI;
 
 namespace Cogfall.Engine.Services;
 
@@ -12,6 +13,7 @@ public sealed class EngineServices
     private IAnalytics? _analytics;
     private ISocial? _social;
     private IVibration? _vibration;
+    private ITextMeasurer? _textMeasurer;
 
     /// <summary>The log sink.</summary>
     public ILog Log
@@ -49,6 +51,13 @@ public sealed class EngineServices
 
     /// <summary>Random numbers.</summary>
     public GameRandom Random { get; set; } = new();
+
+    /// <summary>Measures interface text (an approximation unless the host sets its font's measurer).</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer ??= new ApproximateTextMeasurer();
+        set => _textMeasurer = value;
+    }
 
     /// <summary>Templates by resource path.</summary>
     public TemplateRegistry Templates { get; set; } = new();
