@@ -1,0 +1,170 @@
+using System.Globalization;
+using Cogfall.Engine.Services;
+
+namespace Cogfall.Engine.Storage;
+
+/// <summary>
+/// The save store kept in one file, <see cref="FileName"/>, in a directory (the player's data folder by
+/// default, see <see cref="SaveLocations"/>). The file is read once at construction; saves change memory and
+/// <see cref="Flush"/> writes every value at once, crash-safe: the bytes go to a temporary file that is flushed
+/// to disk and then renamed over the old file, so a kill at any moment leaves the old or the new file whole.
+/// A damaged or unreadable file is moved aside under a timestamped name, reported with one error line, and
+/// the store starts empty; it is never overwritten. Main thread only.
+/// </summary>
+public sealed class FileSaveStore : SaveStoreBase, IDisposable
+{
+    /// <summary>The save file's name inside the directory.</summary>
+    public const string FileName = "cogfall.save";
+
+    private const string _tempSuffix = ".tmp";
+
+    private readonly ILog _log;
+    private long _flushedChange;
+    private bool _writesRefused;
+
+    /// <summary>Opens the store in a directory (created when missing) and loads its file, if any.</summary>
+    public FileSaveStore(string directory, ILog log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        Directory = Path.GetFullPath(directory);
+        FilePath = Path.Combine(Directory, FileName);
+        Load();
+    }
+
+    /// <summary>The directory that holds the save file.</summary>
+    public string Directory { get; }
+
+    /// <summary>The save file's full path.</summary>
+    public string FilePath { get; }
+
+    /// <summary>When true, every change is flushed at once (each save call becomes durable on its own).</summary>
+    public bool AutoFlush { get; set; }
+
+    /// <summary>True while changes are waiting for a <see cref="Flush"/>.</summary>
+    public bool HasUnflushedChanges => ChangeCount != _flushedChange;
+
+    /// <summary>Where the last damaged file was moved, or null when none was found.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>Test hook: runs after the temporary file is on disk and before it replaces the save file.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>
+    /// Writes every value if anything changed since the last flush. A failed write logs an error line, keeps
+    /// the old file and the changes (the next flush tries again), and does not throw.
+    /// </summary>
+    public override void Flush()
+    {
+        if (!HasUnflushedChanges)
+        {
+            return;
+        }
+
+        if (_writesRefused)
+        {
+            _log.Error($"Save store: not writing {FilePath}: the damaged file there could not be moved aside.");
+            return;
+        }
+
+        var change = ChangeCount;
+        var temp = FilePath + _tempSuffix;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            var bytes = SaveFileFormat.Encode(Values);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
+            DirectorySync.Flush(Directory);
+            _flushedChange = change;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Save store: could not write {FilePath}: {ex.Message}");
+            TryDelete(temp);
+        }
+    }
+
+    /// <summary>Flushes pending changes.</summary>
+    public void Dispose() => Flush();
+
+    /// <inheritdoc />
+    protected override void OnChanged()
+    {
+        if (AutoFlush)
+        {
+            Flush();
+        }
+    }
+
+    private void Load()
+    {
+        // A temporary file left by a write that never reached its rename is an unfinished write: the save
+        // file beside it is the last complete one.
+        TryDelete(FilePath + _tempSuffix);
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        string reason;
+        try
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            if (SaveFileFormat.TryDecode(bytes, out var values, out reason))
+            {
+                ReplaceAll(values);
+                _flushedChange = ChangeCount;
+                return;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            reason = "unreadable: " + ex.Message;
+        }
+
+        SetAside(reason);
+    }
+
+    private void SetAside(string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = FilePath + ".damaged-" + stamp;
+        for (var n = 1; File.Exists(target); n++)
+        {
+            target = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            File.Move(FilePath, target);
+            SetAsidePath = target;
+            _log.Error($"Save store: {FilePath} is damaged ({reason}); moved it to {target} and started from the defaults.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Keep the player's file untouched rather than overwrite it with the defaults.
+            _writesRefused = true;
+            _log.Error($"Save store: {FilePath} is damaged ({reason}) and could not be moved aside ({ex.Message}); started from the defaults and will not write over it.");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is harmless: the next write replaces it.
+        }
+    }
+}

@@ -1,0 +1,294 @@
+using Cogfall.Engine.Services;
+using Cogfall.Engine.Storage;
+
+namespace Cogfall.Engine.Tests.Storage;
+
+public sealed class FileSaveStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("cogfall-save-").FullName;
+    private readonly MemoryLog _log = new();
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string SavePath => Path.Combine(_dir, FileSaveStore.FileName);
+
+    private FileSaveStore Open() => new(_dir, _log);
+
+    private static float FloatBits(int bits) => BitConverter.Int32BitsToSingle(bits);
+
+    private static double DoubleBits(long bits) => BitConverter.Int64BitsToDouble(bits);
+
+    [Fact]
+    public void EveryTypeSurvivesARestartBitForBit()
+    {
+        float[] floats = [0.1f, -0f, float.Epsilon, float.MaxValue, float.NegativeInfinity, FloatBits(0x7FC0_1234), 120f];
+        double[] doubles = [Math.PI, -0d, double.Epsilon, 1e308, DoubleBits(0x7FF8_0000_0000_BEEF), 150d];
+
+        using (var store = Open())
+        {
+            for (var i = 0; i < floats.Length; i++)
+            {
+                store.SaveFloat("f" + i, floats[i]);
+            }
+
+            for (var i = 0; i < doubles.Length; i++)
+            {
+                store.SaveDouble("d" + i, doubles[i]);
+            }
+
+            store.SaveBool("yes", true);
+            store.SaveBool("no", false);
+            store.SaveInt("min", int.MinValue);
+            store.SaveInt("max", int.MaxValue);
+            store.SaveIntArray("arr", [0, 7, -1, int.MaxValue]);
+            store.SaveIntArray("emptyArr", []);
+            store.SaveIntList("list", [3, 0, 5]);
+            store.SaveIntList("emptyList", []);
+            store.SaveInt("键 with ünïcode", 42);
+            store.Flush();
+        }
+
+        var back = Open();
+        for (var i = 0; i < floats.Length; i++)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(back.LoadFloat("f" + i, 9f)));
+        }
+
+        for (var i = 0; i < doubles.Length; i++)
+        {
+            Assert.Equal(BitConverter.DoubleToInt64Bits(doubles[i]), BitConverter.DoubleToInt64Bits(back.LoadDouble("d" + i, 9d)));
+        }
+
+        Assert.True(back.LoadBool("yes", false));
+        Assert.False(back.LoadBool("no", true));
+        Assert.Equal(int.MinValue, back.LoadInt("min", 0));
+        Assert.Equal(int.MaxValue, back.LoadInt("max", 0));
+        Assert.Equal([0, 7, -1, int.MaxValue], back.LoadIntArray("arr", [9]));
+        Assert.Empty(back.LoadIntArray("emptyArr", [9]));
+        Assert.Equal([3, 0, 5], back.LoadIntList("list", [9]));
+        Assert.Empty(back.LoadIntList("emptyList", [9]));
+        Assert.Equal(42, back.LoadInt("键 with ünïcode", 0));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void MissingKeysAndOtherTypesGiveTheDefault()
+    {
+        var store = Open();
+        store.SaveInt("n", 5);
+        store.SaveIntArray("a", [1, 2]);
+
+        Assert.Equal(120f, store.LoadFloat("Money", 120f));
+        Assert.Equal(2.5f, store.LoadFloat("n", 2.5f));
+        Assert.True(store.LoadBool("n", true));
+        int[] fallback = [0, 0, 0];
+        Assert.Same(fallback, store.LoadIntArray("missing", fallback));
+        Assert.Equal([7], store.LoadIntList("a", [7]));
+    }
+
+    [Fact]
+    public void LoadedArraysAndListsAreCopies()
+    {
+        var store = Open();
+        int[] saved = [1, 2, 3];
+        store.SaveIntArray("a", saved);
+        saved[0] = 99;
+        var loaded = store.LoadIntArray("a", []);
+        loaded[1] = 99;
+        store.LoadIntList("missing", []).Add(1);
+
+        Assert.Equal([1, 2, 3], store.LoadIntArray("a", []));
+    }
+
+    [Fact]
+    public void SavesStayInMemoryUntilFlush()
+    {
+        var store = Open();
+        store.SaveInt("k", 1);
+        Assert.False(File.Exists(SavePath));
+        Assert.True(store.HasUnflushedChanges);
+
+        store.Flush();
+        store.SaveInt("k", 2);
+        Assert.Equal(1, Open().LoadInt("k", 0));
+
+        store.Flush();
+        Assert.Equal(2, Open().LoadInt("k", 0));
+        Assert.False(store.HasUnflushedChanges);
+    }
+
+    [Fact]
+    public void FlushWithoutChangesDoesNotRewrite()
+    {
+        var store = Open();
+        var writes = 0;
+        store.BeforeReplace = _ => writes++;
+        store.SaveInt("k", 1);
+        store.Flush();
+        store.Flush();
+        store.SaveInt("k", 1);
+        store.Flush();
+        Assert.Equal(1, writes);
+
+        store.DeleteKey("k");
+        store.Flush();
+        Assert.Equal(2, writes);
+        Assert.False(Open().HasKey("k"));
+    }
+
+    [Fact]
+    public void AutoFlushMakesEverySaveDurable()
+    {
+        var store = Open();
+        store.AutoFlush = true;
+        store.SaveBool("AreaA", true);
+        Assert.True(Open().LoadBool("AreaA", false));
+    }
+
+    private sealed class SimulatedKill : Exception;
+
+    [Fact]
+    public void AKillBetweenWritingAndRenamingLeavesTheOldValues()
+    {
+        var store = Open();
+        store.SaveFloat("Money", 120f);
+        store.SaveIntList("Blocks", [1, 2]);
+        store.Flush();
+
+        store.SaveFloat("Money", 999f);
+        store.SaveIntList("Blocks", [7, 7, 7]);
+        string? tempSeen = null;
+        store.BeforeReplace = temp =>
+        {
+            tempSeen = temp;
+            throw new SimulatedKill();
+        };
+        Assert.Throws<SimulatedKill>(store.Flush);
+
+        // The new file was complete on disk, next to the old one, when the process died.
+        Assert.NotNull(tempSeen);
+        Assert.True(File.Exists(tempSeen));
+
+        var restarted = Open();
+        Assert.Equal(120f, restarted.LoadFloat("Money", 0f));
+        Assert.Equal([1, 2], restarted.LoadIntList("Blocks", []));
+        Assert.False(File.Exists(tempSeen));
+        Assert.Empty(_log.Entries);
+    }
+
+    public static TheoryData<string> DamageKinds() =>
+        ["empty", "truncated by one byte", "truncated in half", "one payload byte flipped", "checksum byte flipped", "bad magic", "extra byte", "newer version", "text file"];
+
+    private static byte[] Damage(byte[] good, string kind)
+    {
+        var bad = (byte[])good.Clone();
+        switch (kind)
+        {
+            case "empty":
+                return [];
+            case "truncated by one byte":
+                return good[..^1];
+            case "truncated in half":
+                return good[..(good.Length / 2)];
+            case "one payload byte flipped":
+                bad[20] ^= 0x10;
+                return bad;
+            case "checksum byte flipped":
+                bad[^1] ^= 0x01;
+                return bad;
+            case "bad magic":
+                bad[0] = (byte)'X';
+                return bad;
+            case "extra byte":
+                return [.. good, 0];
+            case "newer version":
+                bad[4] = 2;
+                return bad;
+            default:
+                return "Money=120\n"u8.ToArray();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DamageKinds))]
+    public void ADamagedFileIsSetAsideReportedOnceAndNeverOverwritten(string kind)
+    {
+        using (var store = Open())
+        {
+            store.SaveFloat("Money", 5000f);
+            store.SaveIntArray("BirthPlaces", [1, 0, 3]);
+        }
+
+        var damaged = Damage(File.ReadAllBytes(SavePath), kind);
+        File.WriteAllBytes(SavePath, damaged);
+
+        var fresh = Open();
+
+        Assert.Equal(120f, fresh.LoadFloat("Money", 120f));
+        Assert.False(fresh.HasKey("BirthPlaces"));
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(SavePath, error.Message);
+
+        var aside = Assert.Single(Directory.GetFiles(_dir, FileSaveStore.FileName + ".damaged-*"));
+        Assert.Equal(aside, fresh.SetAsidePath);
+        Assert.Contains(aside, error.Message);
+        Assert.Matches(@"\.damaged-\d{8}T\d{6}Z$", aside);
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(SavePath));
+
+        // Playing on writes a new file; the damaged one stays where it was put.
+        fresh.SaveFloat("Money", 121f);
+        fresh.Flush();
+        Assert.Equal(121f, Open().LoadFloat("Money", 0f));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Single(_log.Entries);
+    }
+
+    [Fact]
+    public void TwoDamagedFilesInOneSecondBothSurvive()
+    {
+        File.WriteAllBytes(SavePath, [1, 2, 3]);
+        _ = Open();
+        File.WriteAllBytes(SavePath, [4, 5, 6]);
+        _ = Open();
+
+        var kept = Directory.GetFiles(_dir, FileSaveStore.FileName + ".damaged-*").Select(File.ReadAllBytes).ToList();
+        Assert.Equal(2, kept.Count);
+        Assert.Contains(kept, b => b.SequenceEqual(new byte[] { 1, 2, 3 }));
+        Assert.Contains(kept, b => b.SequenceEqual(new byte[] { 4, 5, 6 }));
+    }
+
+    [Fact]
+    public void AFailedWriteIsLoggedKeepsTheChangesAndIsRetried()
+    {
+        var store = Open();
+        store.SaveInt("k", 1);
+        store.Flush();
+
+        // A directory where the file should go makes the rename fail.
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath);
+        store.SaveInt("k", 2);
+        store.Flush();
+
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.True(store.HasUnflushedChanges);
+        Assert.False(File.Exists(SavePath + ".tmp"));
+
+        Directory.Delete(SavePath);
+        store.Flush();
+        Assert.Equal(2, Open().LoadInt("k", 0));
+    }
+
+    [Fact]
+    public void TheDirectoryIsCreatedOnFirstWrite()
+    {
+        var nested = Path.Combine(_dir, "a", "b");
+        var store = new FileSaveStore(nested, _log);
+        store.SaveBool("x", true);
+        store.Flush();
+        Assert.True(new FileSaveStore(nested, _log).LoadBool("x", false));
+    }
+}
