@@ -1,0 +1,456 @@
+using System.Numerics;
+using Cogfall.Engine.Rendering;
+
+namespace Cogfall.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the interface. Each frame, before the world's input (gestures) runs, it casts the
+/// pointer into every enabled canvas and sends press, release, click, begin-drag, drag, end-drag and drop
+/// notifications; Enter sends submit to the selected object. A press that lands on any raycast target is
+/// consumed (<see cref="InputState.ConsumePointerPress"/>), so it does not reach the world.
+/// Canvases draw and are hit in one order: camera and world canvases, then overlays; within each, by sorting
+/// order, then hierarchy order; within a canvas, in hierarchy order (later siblings on top).
+/// </summary>
+public sealed class EventSystem : SceneSystem
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _sorted = [];
+    private readonly List<UiDrawEntry> _drawOrder = [];
+    private readonly List<RaycastResult> _results = [];
+    private PointerEventData? _pointer;
+    private BaseEventData? _baseData;
+    private bool _pressActive;
+    private Vector2 _lastPosition;
+    private int _registrations;
+
+    /// <inheritdoc />
+    public override int Order => -500;
+
+    /// <summary>Screen pixels the pointer must move from the press before a drag begins.</summary>
+    public float PixelDragThreshold { get; set; } = 10f;
+
+    /// <summary>Seconds within which a second click on the same object counts as a double click.</summary>
+    public float MultiClickTime { get; set; } = 0.3f;
+
+    /// <summary>The selected object (the last pressed submit handler), or null.</summary>
+    public GameObject? CurrentSelectedGameObject { get; private set; }
+
+    /// <summary>The primary pointer's event data (the same object every frame).</summary>
+    public PointerEventData PointerData => _pointer ??= new PointerEventData(this);
+
+    /// <summary>The enabled canvases in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>True when the pointer was over an interface raycast target at this frame's check.</summary>
+    public bool IsPointerOverGameObject() => PointerData.PointerCurrentRaycast.IsValid;
+
+    /// <summary>Selects an object (it receives submit), or clears the selection with null.</summary>
+    public void SetSelectedGameObject(GameObject? selected) => CurrentSelectedGameObject = selected;
+
+    /// <summary>
+    /// Every raycast target under the pointer position of eventData, over all canvases, topmost first.
+    /// The list is cleared first.
+    /// </summary>
+    public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        ArgumentNullException.ThrowIfNull(raycastResults);
+        raycastResults.Clear();
+        BuildDrawOrder();
+        var point = eventData.Position;
+        for (var i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            var e = _drawOrder[i];
+            var g = e.Graphic;
+            if (!e.Canvas.Raycasting || !g.RaycastTarget || !g.IsActiveAndEnabled || !g.Raycast(point, e.Camera))
+            {
+                continue;
+            }
+
+            RectTransformUtility.ScreenPointToWorldPointInRectangle(g.RectTransform, point, e.Camera, out var world);
+            raycastResults.Add(new RaycastResult
+            {
+                GameObject = g.GameObject,
+                Graphic = g,
+                Canvas = e.Canvas,
+                SortingOrder = e.SortingOrder,
+                Depth = i,
+                Distance = e.Camera is null ? 0f : Vector3.Distance(e.Camera.Transform.Position, world),
+                Index = raycastResults.Count,
+                ScreenPosition = point,
+                WorldPosition = world,
+            });
+        }
+    }
+
+    /// <summary>Places every root screen-space canvas for the current screen and cameras.</summary>
+    public void UpdateCanvasPlacement()
+    {
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.IsActiveAndEnabled)
+            {
+                c.UpdatePlacement();
+            }
+        }
+    }
+
+    internal UiDrawContext DrawContext { get; } = new();
+
+    internal IReadOnlyList<UiDrawEntry> DrawOrder
+    {
+        get
+        {
+            BuildDrawOrder();
+            return _drawOrder;
+        }
+    }
+
+    internal void RegisterCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            canvas.RegistrationIndex = _registrations++;
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void UnregisterCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <inheritdoc />
+    protected internal override void EarlyUpdate()
+    {
+        UpdateCanvasPlacement();
+        ProcessPointer();
+        ProcessSubmit();
+    }
+
+    /// <inheritdoc />
+    protected internal override void LateUpdate() => UpdateCanvasPlacement();
+
+    private void ProcessPointer()
+    {
+        var input = Scene.Input;
+        var data = PointerData;
+        var position = input.PointerPosition;
+        data.Delta = position - _lastPosition;
+        _lastPosition = position;
+
+        var pressed = input.PointerPressedThisFrame;
+        var released = input.PointerReleasedThisFrame;
+        var held = input.PointerHeld;
+
+        // A release of a press from an earlier frame comes before a new press in the same frame.
+        if (released && _pressActive && (pressed || !held))
+        {
+            Release(position);
+            if (!pressed)
+            {
+                return;
+            }
+        }
+
+        if (pressed)
+        {
+            Press(input.PressPosition);
+            if (released && !held)
+            {
+                Release(position);
+            }
+            else if (position != input.PressPosition)
+            {
+                Move(position);
+            }
+
+            return;
+        }
+
+        if (held && _pressActive)
+        {
+            Move(position);
+            return;
+        }
+
+        data.Position = position;
+        Raycast(data);
+    }
+
+    private void Press(Vector2 at)
+    {
+        var data = PointerData;
+        var input = Scene.Input;
+        data.Reset();
+        data.Position = at;
+        data.PressPosition = at;
+        data.Delta = Vector2.Zero;
+        data.EligibleForClick = true;
+        data.Dragging = false;
+        data.UseDragThreshold = true;
+        var hit = Raycast(data);
+        data.PointerPressRaycast = hit;
+        _pressActive = true;
+
+        if (_results.Count > 0)
+        {
+            input.ConsumePointerPress();
+        }
+
+        var over = hit.GameObject;
+        var selectable = ExecuteEvents.GetEventHandler<ISubmitHandler>(over);
+        if (selectable != CurrentSelectedGameObject)
+        {
+            CurrentSelectedGameObject = selectable;
+        }
+
+        var newPressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.PointerDownHandler)
+                         ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        var now = Scene.Time.UnscaledTimeAsDouble;
+        if (newPressed is not null && newPressed == data.LastPress && now - data.ClickTime < MultiClickTime)
+        {
+            data.ClickCount++;
+        }
+        else
+        {
+            data.ClickCount = 1;
+        }
+
+        data.ClickTime = now;
+        data.PointerPress = newPressed;
+        if (newPressed is not null)
+        {
+            data.LastPress = newPressed;
+        }
+
+        data.RawPointerPress = over;
+        data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
+    }
+
+    private void Move(Vector2 to)
+    {
+        var data = PointerData;
+        var moved = data.Position != to;
+        data.Position = to;
+        Raycast(data);
+        if (!moved || data.PointerDrag is null || !data.PointerDrag.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (!data.Dragging)
+        {
+            var far = Vector2.DistanceSquared(data.PressPosition, to) >= PixelDragThreshold * PixelDragThreshold;
+            if (data.UseDragThreshold && !far)
+            {
+                return;
+            }
+
+            ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.BeginDragHandler);
+            data.Dragging = true;
+        }
+
+        // Once something else drags, the press can no longer end in a click.
+        if (data.PointerPress != data.PointerDrag)
+        {
+            ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUpHandler);
+            data.EligibleForClick = false;
+            data.PointerPress = null;
+            data.RawPointerPress = null;
+        }
+
+        ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.DragHandler);
+    }
+
+    private void Release(Vector2 at)
+    {
+        var data = PointerData;
+        if (data.Position != at)
+        {
+            Move(at);
+        }
+
+        var hit = Raycast(data);
+        var over = hit.GameObject;
+        _pressActive = false;
+
+        ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUpHandler);
+        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
+        if (data.PointerPress is not null && data.PointerPress == clickHandler && data.EligibleForClick)
+        {
+            ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerClickHandler);
+        }
+        else if (data.PointerDrag is not null && data.Dragging)
+        {
+            ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.DropHandler);
+        }
+
+        data.EligibleForClick = false;
+        data.PointerPress = null;
+        data.RawPointerPress = null;
+        if (data.PointerDrag is not null && data.Dragging)
+        {
+            ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDragHandler);
+        }
+
+        data.Dragging = false;
+        data.PointerDrag = null;
+    }
+
+    private void ProcessSubmit()
+    {
+        var selected = CurrentSelectedGameObject;
+        if (selected is null)
+        {
+            return;
+        }
+
+        if (selected.IsDestroyed)
+        {
+            CurrentSelectedGameObject = null;
+            return;
+        }
+
+        if (Scene.Input.GetKeyDown(Key.Enter))
+        {
+            var data = _baseData ??= new BaseEventData(this);
+            data.Reset();
+            ExecuteEvents.Execute(selected, data, ExecuteEvents.SubmitHandler);
+        }
+    }
+
+    private RaycastResult Raycast(PointerEventData data)
+    {
+        RaycastAll(data, _results);
+        var hit = _results.Count > 0 ? _results[0] : default;
+        data.PointerCurrentRaycast = hit;
+        return hit;
+    }
+
+    private void BuildDrawOrder()
+    {
+        _drawOrder.Clear();
+        _sorted.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled || (!c.IsRootCanvas && !c.OverrideSorting))
+            {
+                continue;
+            }
+
+            // Insertion keeps equal keys in hierarchy order; canvases are few.
+            var at = _sorted.Count;
+            while (at > 0 && Compare(_sorted[at - 1], c) > 0)
+            {
+                at--;
+            }
+
+            _sorted.Insert(at, c);
+        }
+
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            Collect(c.Transform, c, c.EventCamera, c.SortingOrder, c.IsOverlay);
+        }
+    }
+
+    private void Collect(Transform t, Canvas sorting, Camera? camera, int order, bool overlay)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas nested && nested != sorting && nested.Enabled && nested.OverrideSorting)
+            {
+                // Drawn in its own place in the canvas order.
+                return;
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed)
+            {
+                _drawOrder.Add(new UiDrawEntry(g, sorting, camera, order, overlay));
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Collect(t.GetChild(i), sorting, camera, order, overlay);
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        var ao = a.IsOverlay;
+        var bo = b.IsOverlay;
+        if (ao != bo)
+        {
+            return ao ? 1 : -1;
+        }
+
+        if (a.SortingOrder != b.SortingOrder)
+        {
+            return a.SortingOrder.CompareTo(b.SortingOrder);
+        }
+
+        return HierarchyCompare(a.Transform, b.Transform);
+    }
+
+    // Depth-first order of two transforms of one scene: an ancestor first, else by sibling order below the
+    // nearest common ancestor (roots by root order).
+    internal static int HierarchyCompare(Transform a, Transform b)
+    {
+        if (a == b)
+        {
+            return 0;
+        }
+
+        var da = DepthOf(a);
+        var db = DepthOf(b);
+        var x = a;
+        var y = b;
+        while (da > db)
+        {
+            x = x.Parent!;
+            da--;
+        }
+
+        while (db > da)
+        {
+            y = y.Parent!;
+            db--;
+        }
+
+        if (x == y)
+        {
+            return DepthOf(a) < DepthOf(b) ? -1 : 1;
+        }
+
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+
+        return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            d++;
+        }
+
+        return d;
+    }
+}
