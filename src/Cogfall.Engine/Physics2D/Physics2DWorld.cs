@@ -1,0 +1,650 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Cogfall.Engine.Physics2D;
+
+/// <summary>
+/// The 2D physics of a scene, backed by Aether.Physics2D. It steps on the scene's fixed step (none at time
+/// scale 0). Before each step, and at the start of every frame, bodies and colliders whose transforms were
+/// moved by code are teleported to them; after each step the bodies' poses are written into their objects and
+/// the contacts that started are delivered to <see cref="ICollisionEnter2DHandler"/>s on both colliders'
+/// objects. Layers are collision categories: layer n is category bit n, and a layer-collision matrix (every
+/// pair collides unless set otherwise) says which layers touch.
+/// Queries list colliders in the order they entered the world (a collider re-enabled goes to the end).
+/// </summary>
+public sealed class Physics2DWorld : SceneSystem
+{
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    private readonly World _world;
+    private readonly List<Collider2D> _colliders = [];
+    private readonly List<Rigidbody2D> _bodies = [];
+    private readonly int[] _collisionMasks = new int[LayerTable.Count];
+    private readonly List<(Collider2D A, Collider2D B)> _contacts = [];
+    private readonly List<Collider2D> _deferredColliders = [];
+    private readonly List<Rigidbody2D> _deferredBodies = [];
+    private readonly List<Fixture> _candidates = [];
+    private readonly List<Collider2D> _scratch = [];
+    private readonly QueryReportFixtureDelegate _collect;
+    private long _sequence;
+
+    /// <summary>An empty world with gravity (0, −9.80665).</summary>
+    public Physics2DWorld()
+    {
+        _world = new World();
+        Array.Fill(_collisionMasks, AllLayers);
+        _collect = Collect;
+        _world.ContactManager.BeginContact = OnBeginContact;
+    }
+
+    /// <inheritdoc />
+    public override int Order => -2000;
+
+    /// <summary>Gravity in world units per second squared.</summary>
+    public Vector2 Gravity
+    {
+        get => AetherConvert.ToNumerics(_world.Gravity);
+        set => _world.Gravity = AetherConvert.ToAether(value);
+    }
+
+    /// <summary>When set, every query first teleports what code moved since the last sync (off by default).</summary>
+    public bool AutoSyncTransforms { get; set; }
+
+    /// <summary>Colliders currently in the world.</summary>
+    public int ColliderCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                if (_colliders[i].Fixture is not null)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    internal World AetherWorld => _world;
+
+    /// <summary>Sets whether colliders on two layers collide (symmetric).</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        LayerTable.CheckLayer(layerA);
+        LayerTable.CheckLayer(layerB);
+        if (collide)
+        {
+            _collisionMasks[layerA] |= 1 << layerB;
+            _collisionMasks[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            _collisionMasks[layerA] &= ~(1 << layerB);
+            _collisionMasks[layerB] &= ~(1 << layerA);
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var layer = c.GameObject.Layer;
+            if (layer == layerA || layer == layerB)
+            {
+                ApplyFilter(c);
+            }
+        }
+    }
+
+    /// <summary>Whether colliders on two layers collide.</summary>
+    public bool GetLayerCollision(int layerA, int layerB)
+    {
+        LayerTable.CheckLayer(layerA);
+        LayerTable.CheckLayer(layerB);
+        return (_collisionMasks[layerA] & (1 << layerB)) != 0;
+    }
+
+    /// <summary>The mask of layers that collide with a layer.</summary>
+    public int GetLayerCollisionMask(int layer)
+    {
+        LayerTable.CheckLayer(layer);
+        return _collisionMasks[layer];
+    }
+
+    /// <summary>
+    /// Every collider on a layer of the mask that overlaps the circle, in the order the colliders entered the
+    /// world. Clears results first and returns the count.
+    /// </summary>
+    public int OverlapCircleAll(Vector2 center, float radius, int layerMask, List<Collider2D> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        radius = radius > 0f ? radius : 0f;
+        CollectCandidates(center, radius);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var f = _candidates[i];
+            if (f.Tag is Collider2D c && c.Fixture == f && OnMask(c, layerMask) && c.Overlaps(center, radius))
+            {
+                results.Add(c);
+            }
+        }
+
+        _candidates.Clear();
+        SortByEntry(results);
+        return results.Count;
+    }
+
+    /// <summary>The first collider (in the order of <see cref="OverlapCircleAll"/>) that overlaps the circle, or null.</summary>
+    public Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask = AllLayers)
+    {
+        radius = radius > 0f ? radius : 0f;
+        CollectCandidates(center, radius);
+        Collider2D? best = null;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var f = _candidates[i];
+            if (f.Tag is Collider2D c && c.Fixture == f && (best is null || c.Sequence < best.Sequence) &&
+                OnMask(c, layerMask) && c.Overlaps(center, radius))
+            {
+                best = c;
+            }
+        }
+
+        _candidates.Clear();
+        return best;
+    }
+
+    /// <summary>The first collider containing the point, or null.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers) => OverlapCircle(point, 0f, layerMask);
+
+    /// <summary>Teleports every body and collider whose transform changed since the world last wrote or read it.</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Body is not null && rb.Transform.PoseVersion != rb.SyncedVersion)
+            {
+                Teleport(rb);
+            }
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Fixture is not null && c.Transform.PoseVersion != c.SyncedVersion)
+            {
+                FollowTransform(c);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void EarlyUpdate() => SyncTransforms();
+
+    /// <inheritdoc />
+    protected internal override void FixedStep(float dt)
+    {
+        SyncTransforms();
+        ApplyGravityScales();
+        _world.Step(dt);
+        ApplyDeferred();
+        WriteBack();
+        DeliverContacts();
+    }
+
+    internal void Register(Collider2D c)
+    {
+        if (!c.Listed)
+        {
+            c.Listed = true;
+            c.Sequence = ++_sequence;
+            _colliders.Add(c);
+        }
+
+        Reconcile(c);
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (c.Listed)
+        {
+            c.Listed = false;
+            _colliders.Remove(c);
+        }
+
+        Reconcile(c);
+    }
+
+    internal void Register(Rigidbody2D rb)
+    {
+        if (!_bodies.Contains(rb))
+        {
+            _bodies.Add(rb);
+        }
+
+        ReconcileBody(rb);
+    }
+
+    internal void Unregister(Rigidbody2D rb)
+    {
+        _bodies.Remove(rb);
+        ReconcileBody(rb);
+    }
+
+    /// <summary>Rebuilds the collider's fixture on the body it belongs to now (or removes it).</summary>
+    internal void Reconcile(Collider2D c)
+    {
+        if (_world.IsLocked)
+        {
+            if (!_deferredColliders.Contains(c))
+            {
+                _deferredColliders.Add(c);
+            }
+
+            return;
+        }
+
+        Detach(c);
+        if (c.Listed && c.IsActiveAndEnabled && !c.IsDestroyed)
+        {
+            Attach(c);
+        }
+    }
+
+    internal void ApplyFilter(Collider2D c)
+    {
+        if (c.Fixture is null)
+        {
+            return;
+        }
+
+        if (_world.IsLocked)
+        {
+            Reconcile(c);
+            return;
+        }
+
+        SetFilter(c);
+    }
+
+    private void ReconcileBody(Rigidbody2D rb)
+    {
+        if (_world.IsLocked)
+        {
+            if (!_deferredBodies.Contains(rb))
+            {
+                _deferredBodies.Add(rb);
+            }
+
+            return;
+        }
+
+        var wanted = _bodies.Contains(rb) && rb.IsActiveAndEnabled && !rb.IsDestroyed;
+        if (wanted && rb.Body is null)
+        {
+            CreateBody(rb);
+        }
+        else if (!wanted && rb.Body is not null)
+        {
+            RemoveBody(rb);
+        }
+    }
+
+    private void CreateBody(Rigidbody2D rb)
+    {
+        AetherConvert.GetPose(rb.Transform, out var pos, out var angle);
+        var body = _world.CreateBody(AetherConvert.ToAether(pos), angle, rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        rb.ConfigureBody(body);
+        rb.Body = body;
+        RecordPose(rb, body.Position, angle);
+
+        // Colliders below that belonged to an ancestor's body or stood static now move with this one.
+        _scratch.Clear();
+        rb.GameObject.GetComponentsInChildren(_scratch);
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c.Fixture is not null && c.Owner != rb && FindOwner(c) == rb)
+            {
+                Detach(c);
+                Attach(c);
+            }
+        }
+
+        _scratch.Clear();
+    }
+
+    private void RemoveBody(Rigidbody2D rb)
+    {
+        var body = rb.Body!;
+        rb.RememberVelocities(body);
+        rb.Body = null;
+        _scratch.Clear();
+        _scratch.AddRange(rb.Attached);
+        rb.Attached.Clear();
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            _scratch[i].Fixture = null;
+            _scratch[i].Owner = null;
+        }
+
+        _world.Remove(body);
+
+        // Colliders still in the scene fall back to an ancestor's body or become static.
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c.Listed && c.IsActiveAndEnabled && !c.IsDestroyed)
+            {
+                Attach(c);
+            }
+        }
+
+        _scratch.Clear();
+    }
+
+    private Rigidbody2D? FindOwner(Collider2D c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody2D rb && rb.Body is not null && rb.PhysicsWorld == this)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider2D c)
+    {
+        var owner = FindOwner(c);
+        Body body;
+        Vector2 center;
+        float angle;
+        Vector2 extents;
+        if (owner is not null)
+        {
+            if (owner.Transform.PoseVersion != owner.SyncedVersion)
+            {
+                Teleport(owner);
+            }
+
+            body = owner.Body!;
+            c.ComputeGeometry(AetherConvert.ToNumerics(body.Position), body.Rotation, out center, out angle, out extents);
+        }
+        else
+        {
+            AetherConvert.GetPose(c.Transform, out var pos, out var a);
+            body = _world.CreateBody(AetherConvert.ToAether(pos), a, BodyType.Static);
+            body.Tag = c;
+            c.OwnBody = body;
+            c.ComputeGeometry(pos, a, out center, out angle, out extents);
+        }
+
+        c.LocalCenter = center;
+        c.LocalAngle = angle;
+        c.Extents = extents;
+        var fixture = body.CreateFixture(c.CreateShape());
+        fixture.Tag = c;
+        fixture.Friction = c.Friction;
+        fixture.Restitution = c.Restitution;
+        c.Fixture = fixture;
+        c.Owner = owner;
+        owner?.Attached.Add(c);
+        SetFilter(c);
+        c.SyncedVersion = c.Transform.PoseVersion;
+    }
+
+    private void Detach(Collider2D c)
+    {
+        var fixture = c.Fixture;
+        if (fixture is null)
+        {
+            return;
+        }
+
+        c.Fixture = null;
+        if (c.OwnBody is not null)
+        {
+            _world.Remove(c.OwnBody);
+            c.OwnBody = null;
+        }
+        else if (c.Owner is not null)
+        {
+            c.Owner.Body?.Remove(fixture);
+            c.Owner.Attached.Remove(c);
+        }
+
+        c.Owner = null;
+    }
+
+    private void SetFilter(Collider2D c)
+    {
+        var layer = c.GameObject.Layer;
+        c.Fixture!.CollisionCategories = (Category)(1 << layer);
+        c.Fixture.CollidesWith = (Category)_collisionMasks[layer];
+    }
+
+    private void Teleport(Rigidbody2D rb)
+    {
+        AetherConvert.GetPose(rb.Transform, out var pos, out var angle);
+        var p = AetherConvert.ToAether(pos);
+        var body = rb.Body!;
+        body.SetTransform(ref p, angle);
+        body.Awake = true;
+        RecordPose(rb, p, angle);
+    }
+
+    private static void RecordPose(Rigidbody2D rb, AVector2 position, float angle)
+    {
+        var t = rb.Transform;
+        rb.Tilt = Quaternion.Conjugate(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle)) * t.Rotation;
+        rb.WrittenPosition = position;
+        rb.WrittenAngle = angle;
+        rb.SyncedVersion = t.PoseVersion;
+    }
+
+    private void FollowTransform(Collider2D c)
+    {
+        if (c.Owner is not null)
+        {
+            var body = c.Owner.Body!;
+            if (c.ComputeGeometry(AetherConvert.ToNumerics(body.Position), body.Rotation, out _, out _, out _))
+            {
+                Detach(c);
+                Attach(c);
+            }
+        }
+        else
+        {
+            AetherConvert.GetPose(c.Transform, out var pos, out var angle);
+            if (c.ComputeGeometry(pos, angle, out _, out _, out _))
+            {
+                Detach(c);
+                Attach(c);
+            }
+            else
+            {
+                var p = AetherConvert.ToAether(pos);
+                c.OwnBody!.SetTransform(ref p, angle);
+            }
+        }
+
+        c.SyncedVersion = c.Transform.PoseVersion;
+    }
+
+    private void ApplyGravityScales()
+    {
+        var g = _world.Gravity;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body is null || rb.GravityScale == 1f || rb.IsKinematic || !body.Awake)
+            {
+                continue;
+            }
+
+            var k = rb.GravityScale * body.Mass;
+            var force = new AVector2(g.X * k, g.Y * k);
+            body.ApplyForce(ref force);
+        }
+    }
+
+    private void ApplyDeferred()
+    {
+        for (var i = 0; i < _deferredBodies.Count; i++)
+        {
+            ReconcileBody(_deferredBodies[i]);
+        }
+
+        _deferredBodies.Clear();
+        for (var i = 0; i < _deferredColliders.Count; i++)
+        {
+            Reconcile(_deferredColliders[i]);
+        }
+
+        _deferredColliders.Clear();
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body is null)
+            {
+                continue;
+            }
+
+            // A body that fell asleep in this step still moved in it, so asleep is no reason to skip.
+            var p = body.Position;
+            var a = body.Rotation;
+            if (p.X == rb.WrittenPosition.X && p.Y == rb.WrittenPosition.Y && a == rb.WrittenAngle)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            var z = t.Position.Z;
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a) * rb.Tilt;
+            t.Position = new Vector3(p.X, p.Y, z);
+            rb.WrittenPosition = p;
+            rb.WrittenAngle = a;
+            rb.SyncedVersion = t.PoseVersion;
+            var attached = rb.Attached;
+            for (var j = 0; j < attached.Count; j++)
+            {
+                attached[j].SyncedVersion = attached[j].Transform.PoseVersion;
+            }
+        }
+    }
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b)
+        {
+            _contacts.Add((a, b));
+        }
+
+        return true;
+    }
+
+    private void DeliverContacts()
+    {
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var (a, b) = _contacts[i];
+            if (a.Fixture is null || b.Fixture is null)
+            {
+                continue;
+            }
+
+            Send(a, b);
+            Send(b, a);
+        }
+
+        _contacts.Clear();
+    }
+
+    private void Send(Collider2D self, Collider2D other)
+    {
+        var go = self.GameObject;
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        var collision = new Collision2D(other, self);
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp is not ICollisionEnter2DHandler handler || comp.ComponentDestroyed ||
+                (comp is Behaviour b && !b.IsActiveAndEnabled))
+            {
+                continue;
+            }
+
+            try
+            {
+                handler.OnCollisionEnter2D(collision);
+            }
+            catch (Exception ex)
+            {
+                Scene.Log.Error(ex.ToString());
+            }
+        }
+    }
+
+    private void CollectCandidates(Vector2 center, float radius)
+    {
+        if (AutoSyncTransforms)
+        {
+            SyncTransforms();
+        }
+
+        var aabb = new AABB(new AVector2(center.X - radius, center.Y - radius), new AVector2(center.X + radius, center.Y + radius));
+        _candidates.Clear();
+        _world.QueryAABB(_collect, ref aabb);
+    }
+
+    private bool Collect(Fixture fixture)
+    {
+        _candidates.Add(fixture);
+        return true;
+    }
+
+    private static bool OnMask(Collider2D c, int layerMask) => (layerMask & (1 << c.GameObject.Layer)) != 0;
+
+    private static void SortByEntry(List<Collider2D> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Sequence > item.Sequence)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+}

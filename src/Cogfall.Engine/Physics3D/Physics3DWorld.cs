@@ -1,0 +1,649 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Cogfall.Engine.Physics3D;
+
+/// <summary>
+/// The 3D physics of a scene, backed by Jitter2. It steps on the scene's fixed step (none at time scale 0),
+/// single-threaded, in two substeps. Before each step, and at the start of every frame, bodies and colliders
+/// whose transforms were moved by code are teleported to them (static colliders follow position, rotation and
+/// scale); after each step the bodies' poses are written into their objects and the contacts that started are
+/// delivered to <see cref="ICollisionEnterHandler"/>s on both colliders' objects. A layer-collision matrix
+/// (every pair collides unless set otherwise) says which layers touch.
+/// Queries list colliders in the order they entered the world (a collider re-enabled goes to the end).
+/// </summary>
+public sealed class Physics3DWorld : SceneSystem
+{
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    private const float _minQueryRadius = 1e-6f;
+
+    private readonly JitterWorldOwner _owner = new();
+    private readonly World _world;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly int[] _collisionMasks = new int[LayerTable.Count];
+    private readonly Dictionary<ulong, Collider> _byShapeId = [];
+    private readonly HashSet<ArbiterKey> _startedPairs = [];
+    private readonly List<(Collider A, Collider B)> _contacts = [];
+    private readonly List<Collider> _deferredColliders = [];
+    private readonly List<Rigidbody> _deferredBodies = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<Collider> _scratch = [];
+    private readonly Action<Arbiter> _beginCollide;
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private int _rayMask;
+    private bool _stepping;
+    private long _sequence;
+
+    /// <summary>An empty world with gravity (0, −9.81, 0).</summary>
+    public Physics3DWorld()
+    {
+        _world = _owner.World;
+        _world.SubstepCount = 2;
+        Array.Fill(_collisionMasks, AllLayers);
+        _world.BroadPhaseFilter = new LayerPairFilter(_collisionMasks);
+        _beginCollide = OnBeginCollide;
+        _rayFilter = AcceptsRayCandidate;
+    }
+
+    /// <inheritdoc />
+    public override int Order => -2000;
+
+    /// <summary>Gravity in world units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>When set, every query first teleports what code moved since the last sync (off by default).</summary>
+    public bool AutoSyncTransforms { get; set; }
+
+    /// <summary>Colliders currently in the world.</summary>
+    public int ColliderCount => _byShapeId.Count;
+
+    /// <summary>Sets whether colliders on two layers collide (symmetric).</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        LayerTable.CheckLayer(layerA);
+        LayerTable.CheckLayer(layerB);
+        if (collide)
+        {
+            _collisionMasks[layerA] |= 1 << layerB;
+            _collisionMasks[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            _collisionMasks[layerA] &= ~(1 << layerB);
+            _collisionMasks[layerB] &= ~(1 << layerA);
+        }
+
+        // Shapes on the two layers are re-added so that existing pairs are filtered again.
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var layer = c.GameObject.Layer;
+            if (c.Shape is not null && (layer == layerA || layer == layerB))
+            {
+                Reconcile(c);
+            }
+        }
+    }
+
+    /// <summary>Whether colliders on two layers collide.</summary>
+    public bool GetLayerCollision(int layerA, int layerB)
+    {
+        LayerTable.CheckLayer(layerA);
+        LayerTable.CheckLayer(layerB);
+        return (_collisionMasks[layerA] & (1 << layerB)) != 0;
+    }
+
+    /// <summary>
+    /// The nearest collider on a layer of the mask that the ray enters within maxDistance. A ray that starts
+    /// inside a collider hits it at distance 0.
+    /// </summary>
+    public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        var length = ray.Direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        if (AutoSyncTransforms)
+        {
+            SyncTransforms();
+        }
+
+        var direction = ray.Direction / length;
+        _rayMask = layerMask;
+        var found = _world.DynamicTree.RayCast(ray.Origin, direction, MathF.Min(maxDistance, float.MaxValue), _rayFilter, null,
+            out var proxy, out var normal, out var lambda);
+        if (!found || proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(shape.Owner, ray.Origin + (direction * lambda), normal, lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Every collider on a layer of the mask that overlaps the sphere, in the order the colliders entered the
+    /// world. Clears results first and returns the count.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (AutoSyncTransforms)
+        {
+            SyncTransforms();
+        }
+
+        radius = MathF.Max(radius, _minQueryRadius);
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, in box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JVector point = center;
+        var identity = JQuaternion.Identity;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not ColliderShape shape || (layerMask & (1 << shape.Owner.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var body = shape.RigidBody;
+            var orientation = body.Orientation;
+            var position = body.Position;
+            if (NarrowPhase.Overlap(in shape, in sphere, in orientation, in identity, in position, in point))
+            {
+                results.Add(shape.Owner);
+            }
+        }
+
+        _candidates.Clear();
+        SortByEntry(results);
+        return results.Count;
+    }
+
+    /// <summary>Teleports every body and collider whose transform changed since the world last wrote or read it.</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Body is not null && rb.Transform.PoseVersion != rb.SyncedVersion)
+            {
+                Teleport(rb);
+            }
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.SourceChanged)
+            {
+                Reconcile(c);
+            }
+            else if (c.Shape is not null && c.Transform.PoseVersion != c.SyncedVersion)
+            {
+                FollowTransform(c);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void EarlyUpdate() => SyncTransforms();
+
+    /// <inheritdoc />
+    protected internal override void FixedStep(float dt)
+    {
+        SyncTransforms();
+        _stepping = true;
+        try
+        {
+            _world.Step(dt, false);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+
+        ApplyDeferred();
+        WriteBack();
+        DeliverContacts();
+    }
+
+    internal void Register(Collider c)
+    {
+        if (!c.Listed)
+        {
+            c.Listed = true;
+            c.Sequence = ++_sequence;
+            _colliders.Add(c);
+        }
+
+        Reconcile(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Listed)
+        {
+            c.Listed = false;
+            _colliders.Remove(c);
+        }
+
+        Reconcile(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (!_bodies.Contains(rb))
+        {
+            _bodies.Add(rb);
+        }
+
+        ReconcileBody(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        _bodies.Remove(rb);
+        ReconcileBody(rb);
+    }
+
+    /// <summary>Rebuilds the collider's shape on the body it belongs to now (or removes it).</summary>
+    internal void Reconcile(Collider c)
+    {
+        if (_stepping)
+        {
+            if (!_deferredColliders.Contains(c))
+            {
+                _deferredColliders.Add(c);
+            }
+
+            return;
+        }
+
+        Detach(c);
+        if (c.Listed && c.IsActiveAndEnabled && !c.IsDestroyed)
+        {
+            Attach(c);
+        }
+    }
+
+    private void ReconcileBody(Rigidbody rb)
+    {
+        if (_stepping)
+        {
+            if (!_deferredBodies.Contains(rb))
+            {
+                _deferredBodies.Add(rb);
+            }
+
+            return;
+        }
+
+        var wanted = _bodies.Contains(rb) && rb.IsActiveAndEnabled && !rb.IsDestroyed;
+        if (wanted && rb.Body is null)
+        {
+            CreateBody(rb);
+        }
+        else if (!wanted && rb.Body is not null)
+        {
+            RemoveBody(rb);
+        }
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var body = _world.CreateRigidBody();
+        rb.Body = body;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        rb.ConfigureBody(body);
+        body.BeginCollide += _beginCollide;
+        RecordPose(rb);
+
+        // Colliders below that belonged to an ancestor's body or stood static now move with this one.
+        _scratch.Clear();
+        rb.GameObject.GetComponentsInChildren(_scratch);
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c.Shape is not null && c.Owner != rb && FindOwner(c) == rb)
+            {
+                Detach(c);
+                Attach(c);
+            }
+        }
+
+        _scratch.Clear();
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        rb.RememberVelocities(body);
+        rb.Body = null;
+        _scratch.Clear();
+        _scratch.AddRange(rb.Attached);
+        rb.Attached.Clear();
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            _byShapeId.Remove(c.Shape!.ShapeId);
+            c.Shape = null;
+            c.Owner = null;
+        }
+
+        body.BeginCollide -= _beginCollide;
+        _world.Remove(body);
+
+        // Colliders still in the scene fall back to an ancestor's body or become static.
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c.Listed && c.IsActiveAndEnabled && !c.IsDestroyed)
+            {
+                Attach(c);
+            }
+        }
+
+        _scratch.Clear();
+    }
+
+    private Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb && rb.Body is not null && rb.PhysicsWorld == this)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        if (!c.GetShapeFrame(out var localCenter, out var uniform))
+        {
+            return;
+        }
+
+        var owner = FindOwner(c);
+        RigidBody body;
+        JVector translation;
+        JMatrix matrix;
+        if (owner is not null)
+        {
+            if (owner.Transform.PoseVersion != owner.SyncedVersion)
+            {
+                Teleport(owner);
+            }
+
+            body = owner.Body!;
+            c.ComputeGeometry(body.Position, body.Orientation, localCenter, uniform, out translation, out matrix);
+        }
+        else
+        {
+            var t = c.Transform;
+            body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            body.Tag = c;
+            body.BeginCollide += _beginCollide;
+            c.OwnBody = body;
+            c.ComputeGeometry(t.Position, t.Rotation, localCenter, uniform, out translation, out matrix);
+        }
+
+        var shape = new ColliderShape(c, c.CreateBaseShape(), in translation, in matrix);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.ShapeTranslation = translation;
+        c.ShapeMatrix = matrix;
+        c.Owner = owner;
+        _byShapeId[shape.ShapeId] = c;
+        if (owner is not null)
+        {
+            owner.Attached.Add(c);
+            owner.ApplyMass();
+        }
+
+        c.SyncedVersion = c.Transform.PoseVersion;
+    }
+
+    private void Detach(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape is null)
+        {
+            return;
+        }
+
+        c.Shape = null;
+        _byShapeId.Remove(shape.ShapeId);
+        if (c.OwnBody is not null)
+        {
+            c.OwnBody.BeginCollide -= _beginCollide;
+            _world.Remove(c.OwnBody);
+            c.OwnBody = null;
+        }
+        else if (c.Owner is not null)
+        {
+            var owner = c.Owner;
+            owner.Body?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Attached.Remove(c);
+            owner.ApplyMass();
+        }
+
+        c.Owner = null;
+    }
+
+    private void Teleport(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var body = rb.Body!;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        body.SetActivationState(true);
+        RecordPose(rb);
+    }
+
+    private static void RecordPose(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        rb.WrittenPosition = body.Position;
+        rb.WrittenOrientation = body.Orientation;
+        rb.SyncedVersion = rb.Transform.PoseVersion;
+    }
+
+    private void FollowTransform(Collider c)
+    {
+        _ = c.GetShapeFrame(out var localCenter, out var uniform);
+        if (c.Owner is not null)
+        {
+            var body = c.Owner.Body!;
+            if (c.ComputeGeometry(body.Position, body.Orientation, localCenter, uniform, out _, out _))
+            {
+                Detach(c);
+                Attach(c);
+            }
+        }
+        else
+        {
+            var t = c.Transform;
+            var body = c.OwnBody!;
+            if (c.ComputeGeometry(t.Position, t.Rotation, localCenter, uniform, out _, out _))
+            {
+                Detach(c);
+                Attach(c);
+            }
+            else
+            {
+                JVector p = t.Position;
+                JQuaternion q = t.Rotation;
+                if (p != body.Position)
+                {
+                    body.Position = p;
+                }
+
+                if (q != body.Orientation)
+                {
+                    body.Orientation = q;
+                }
+            }
+        }
+
+        c.SyncedVersion = c.Transform.PoseVersion;
+    }
+
+    private void ApplyDeferred()
+    {
+        for (var i = 0; i < _deferredBodies.Count; i++)
+        {
+            ReconcileBody(_deferredBodies[i]);
+        }
+
+        _deferredBodies.Clear();
+        for (var i = 0; i < _deferredColliders.Count; i++)
+        {
+            Reconcile(_deferredColliders[i]);
+        }
+
+        _deferredColliders.Clear();
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body is null)
+            {
+                continue;
+            }
+
+            var p = body.Position;
+            var q = body.Orientation;
+            if (p == rb.WrittenPosition && q == rb.WrittenOrientation)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            t.Rotation = q;
+            t.Position = p;
+            rb.WrittenPosition = p;
+            rb.WrittenOrientation = q;
+            rb.SyncedVersion = t.PoseVersion;
+            var attached = rb.Attached;
+            for (var j = 0; j < attached.Count; j++)
+            {
+                attached[j].SyncedVersion = attached[j].Transform.PoseVersion;
+            }
+        }
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        // Both bodies of a pair raise the event: keep the first.
+        var key = arbiter.Handle.Data.Key;
+        if (!_startedPairs.Add(key))
+        {
+            return;
+        }
+
+        if (_byShapeId.TryGetValue(key.Key1, out var a) && _byShapeId.TryGetValue(key.Key2, out var b))
+        {
+            _contacts.Add((a, b));
+        }
+    }
+
+    private void DeliverContacts()
+    {
+        _startedPairs.Clear();
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var (a, b) = _contacts[i];
+            if (a.Shape is null || b.Shape is null)
+            {
+                continue;
+            }
+
+            Send(a, b);
+            Send(b, a);
+        }
+
+        _contacts.Clear();
+    }
+
+    private void Send(Collider self, Collider other)
+    {
+        var go = self.GameObject;
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        var collision = new Collision(other, self);
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp is not ICollisionEnterHandler handler || comp.ComponentDestroyed ||
+                (comp is Behaviour b && !b.IsActiveAndEnabled))
+            {
+                continue;
+            }
+
+            try
+            {
+                handler.OnCollisionEnter(collision);
+            }
+            catch (Exception ex)
+            {
+                Scene.Log.Error(ex.ToString());
+            }
+        }
+    }
+
+    private bool AcceptsRayCandidate(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape shape && (_rayMask & (1 << shape.Owner.GameObject.Layer)) != 0;
+
+    private static void SortByEntry(List<Collider> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Sequence > item.Sequence)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+}
