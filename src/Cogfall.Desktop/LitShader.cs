@@ -1,0 +1,154 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Cogfall.Desktop;
+
+/// <summary>
+/// The mesh shader: a key light, an ambient term, up to <see cref="MaxPointLights"/> point lights with a
+/// smooth falloff, an emission boost, and a flat unlit mode; both faces are lit (the back with a flipped normal).
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxPointLights = 8;
+
+    private const string VertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource =
+        """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 keyDirection;
+        uniform vec3 keyColor;
+        uniform vec3 ambientColor;
+        uniform int pointCount;
+        uniform vec3 pointPositions[8];
+        uniform vec4 pointColors[8];
+        uniform float emission;
+        uniform int unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (unlit != 0)
+            {
+                finalColor = base;
+                return;
+            }
+            vec3 n = fragNormal;
+            float len = length(n);
+            vec3 light = ambientColor;
+            if (len < 1e-4)
+            {
+                light += keyColor;
+            }
+            else
+            {
+                n /= len;
+                if (!gl_FrontFacing) { n = -n; }
+                light += keyColor * max(dot(n, -keyDirection), 0.0);
+            }
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= pointCount) { break; }
+                vec3 d = pointPositions[i] - fragPosition;
+                float dist = length(d);
+                float range = max(pointColors[i].w, 1e-4);
+                float fall = clamp(1.0 - dist / range, 0.0, 1.0);
+                float lambert = len < 1e-4 ? 1.0 : max(dot(n, d / max(dist, 1e-4)), 0.0);
+                light += pointColors[i].rgb * fall * fall * lambert;
+            }
+            finalColor = vec4(base.rgb * light + base.rgb * emission, base.a);
+        }
+        """;
+
+    private readonly int _keyDirection;
+    private readonly int _keyColor;
+    private readonly int _ambient;
+    private readonly int _pointCount;
+    private readonly int _pointPositions;
+    private readonly int _pointColors;
+    private readonly int _emission;
+    private readonly int _unlit;
+    private readonly Vector3[] _positions = new Vector3[MaxPointLights];
+    private readonly Vector4[] _colors = new Vector4[MaxPointLights];
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        _keyDirection = Raylib.GetShaderLocation(Shader, "keyDirection");
+        _keyColor = Raylib.GetShaderLocation(Shader, "keyColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _pointCount = Raylib.GetShaderLocation(Shader, "pointCount");
+        _pointPositions = Raylib.GetShaderLocation(Shader, "pointPositions");
+        _pointColors = Raylib.GetShaderLocation(Shader, "pointColors");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>True when the shader compiled (raylib falls back to its default shader otherwise).</summary>
+    public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault() && _unlit >= 0;
+
+    /// <summary>Sets the lights of a camera pass.</summary>
+    public void SetLights(Vector3 keyDirection, Vector3 keyColor, Vector3 ambient, ReadOnlySpan<Vector3> pointPositions, ReadOnlySpan<Vector4> pointColors)
+    {
+        var n = Math.Min(MaxPointLights, pointPositions.Length);
+        pointPositions[..n].CopyTo(_positions);
+        pointColors[..n].CopyTo(_colors);
+        Raylib.SetShaderValue(Shader, _keyDirection, keyDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _keyColor, keyColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            fixed (Vector3* p = _positions)
+            {
+                Raylib.SetShaderValueV(Shader, _pointPositions, p, ShaderUniformDataType.Vec3, n);
+            }
+
+            fixed (Vector4* c = _colors)
+            {
+                Raylib.SetShaderValueV(Shader, _pointColors, c, ShaderUniformDataType.Vec4, n);
+            }
+        }
+    }
+
+    /// <summary>Sets the per-material values.</summary>
+    public void SetSurface(float emission, bool unlit)
+    {
+        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

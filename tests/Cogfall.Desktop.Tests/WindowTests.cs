@@ -1,0 +1,225 @@
+using System.Numerics;
+using Cogfall.Engine;
+using Cogfall.Engine.Rendering;
+using Cogfall.Game.Backdrop;
+using Cogfall.Game.Scenes;
+
+namespace Cogfall.Desktop.Tests;
+
+/// <summary>
+/// Starts the real executable in a virtual X display, plays a click on "Switch Displays" and an F2
+/// screenshot, and reads back what it drew and logged. The screenshot is the 720 × 1280 picture (the
+/// window's letterbox bars are not part of it).
+/// </summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cogfall-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void BackdropRunsClicksTheSwitchAndWritesItsScreenshots()
+    {
+        var script = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(script,
+            """
+            # Press and release "Switch Displays" (10, 10, 140 x 50) in its middle.
+            60 down 80 35
+            62 up 80 35
+            # A screenshot through the F2 key, beside the saves.
+            100 key F2
+            """);
+        var shot = Path.Combine(_dir, "shot.png");
+        var saves = Path.Combine(_dir, "save");
+
+        var result = DesktopProcess.RunUnderXvfb(["--frames", "180", "--input-script", script, "--screenshot", shot, "--save-dir", saves]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + result.Output);
+        var image = PngImage.Load(shot);
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+
+        var distinct = new HashSet<int>();
+        for (var i = 0; i < image.Rgba.Length; i += 4)
+        {
+            distinct.Add((image.Rgba[i] << 16) | (image.Rgba[i + 1] << 8) | image.Rgba[i + 2]);
+        }
+
+        Assert.True(distinct.Count > 200, $"the picture looks blank: only {distinct.Count} distinct colours");
+
+        var lineColours = HeadColoursOfTheBackdrop();
+        var close = CountNear(image, lineColours, 36);
+        Assert.True(close >= 12, $"only {close} pixels show a circuit line colour");
+
+        // The pointer rests on the button after the click, so it shows its hovered look, and its label is drawn.
+        var fill = image[30, 52];
+        Assert.True(fill.B > 80 && fill.B > fill.R + 30, $"the button at the top-left does not show its hovered fill: {fill}");
+        var bright = 0;
+        for (var y = 20; y < 50; y++)
+        {
+            for (var x = 14; x < 146; x++)
+            {
+                var p = image[x, y];
+                if (p.R > 180 && p.G > 180 && p.B > 180)
+                {
+                    bright++;
+                }
+            }
+        }
+
+        Assert.True(bright > 40, $"the button's label is missing ({bright} light pixels)");
+
+        var log = File.ReadAllLines(Path.Combine(saves, "cogfall.log"));
+        Assert.DoesNotContain(log, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("INFO Window ", StringComparison.Ordinal));
+        Assert.Contains($"INFO Screenshot written: {shot}", log);
+        Assert.Contains("INFO Quit after 180 frames", log);
+
+        var f2 = Directory.GetFiles(Path.Combine(saves, "screenshots"), "*.png");
+        Assert.Single(f2);
+        Assert.Contains(log, l => l == $"INFO Screenshot written: {f2[0]}");
+        var early = PngImage.Load(f2[0]);
+        Assert.Equal((720, 1280), (early.Width, early.Height));
+    }
+
+    [Fact]
+    public void WindowScreenshotOfALandscapeWindowShowsThePictureBetweenBars()
+    {
+        var shot = Path.Combine(_dir, "window.png");
+        var result = DesktopProcess.RunUnderXvfb(["--frames", "30", "--window-size", "900x500", "--window-screenshot", shot, "--save-dir", Path.Combine(_dir, "save")]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+        var image = PngImage.Load(shot);
+        Assert.Equal((900, 500), (image.Width, image.Height));
+        var box = Letterbox.Fit(900, 500);
+        // Bars are black; the picture's background is not.
+        Assert.Equal((0, 0, 0), Rgb(image[(int)(box.OffsetX / 2), 250]));
+        Assert.Equal((0, 0, 0), Rgb(image[899 - (int)(box.OffsetX / 2), 250]));
+        Assert.NotEqual((0, 0, 0), Rgb(image[450, 480]));
+        Assert.NotEqual((0, 0, 0), Rgb(image[(int)box.OffsetX + 2, 250]));
+        Assert.Equal((0, 0, 0), Rgb(image[(int)box.OffsetX - 3, 250]));
+    }
+
+    [Fact]
+    public void TheRenderCheckSceneIsDrawnWhereTheEngineCamerasProjectIt()
+    {
+        var shot = Path.Combine(_dir, "check.png");
+        var saves = Path.Combine(_dir, "save");
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "render-check", "--frames", "30", "--screenshot", shot, "--save-dir", saves]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+        var image = PngImage.Load(shot);
+        var host = new HeadlessHost();
+        host.Load(RenderCheckScene.Build);
+        var perspective = host.Scene.MainCamera!;
+        var ortho = host.Scene.FindObjectsOfType<Camera>().Single(c => c.Orthographic);
+
+        var box = At(image, perspective, new Vector3(-2f, 3f, 0.5f));
+        Assert.True(box.R > 150 && box.R > box.G + 80 && box.R > box.B + 80, $"red box front: {box}");
+        var sphere = At(image, perspective, new Vector3(-2f, 0f, 0.6f));
+        Assert.True(sphere.B > 120 && sphere.B > sphere.R + 60, $"blue sphere: {sphere}");
+        var cylinder = At(image, perspective, new Vector3(2f, 0f, 0.5f));
+        Assert.True(cylinder.R > 150 && cylinder.G > 130 && cylinder.B < 100, $"yellow cylinder: {cylinder}");
+        var line = At(image, perspective, new Vector3(0f, -1.5f, 0f));
+        Assert.True(line.R > 80 && line.B > 80 && line.G < line.R && line.G < line.B, $"the line's middle is not between red and blue: {line}");
+        // The second camera only clears depth, draws only its layer, and its orthographic view is 16 units high.
+        var mark = At(image, ortho, new Vector3(-3f, -6f, 0f));
+        Assert.Equal((255, 0, 255), (mark.R, mark.G, mark.B));
+        var edge = At(image, ortho, new Vector3(-3f - 0.5f - (2f * 16f / 1280f), -6f, 0f));
+        Assert.NotEqual((255, 0, 255), (edge.R, edge.G, edge.B));
+
+        var label = perspective.WorldToScreenPoint(new Vector3(0f, 4.6f, 0f));
+        var white = 0;
+        for (var y = (int)label.Y - 30; y < (int)label.Y + 30; y++)
+        {
+            for (var x = 200; x < 520; x++)
+            {
+                var p = image[x, y];
+                if (p.R > 220 && p.G > 220 && p.B > 220)
+                {
+                    white++;
+                }
+            }
+        }
+
+        Assert.True(white > 300, $"the world text label is missing ({white} white pixels)");
+        // The interface panel, 20 pixels from the bottom-right corner, with its colour-tagged text.
+        var size = RenderCheckScene.PanelSize;
+        var panel = image[720 - 20 - (int)size.X + 6, 1280 - 20 - (int)size.Y + 6];
+        Assert.Equal((26, 140, 89), (panel.R, panel.G, panel.B));
+        Assert.NotEqual((26, 140, 89), Rgb(image[720 - 20 - (int)size.X - 6, 1280 - 20 - 6]));
+        var tagged = 0;
+        var plain = 0;
+        for (var y = 1280 - 20 - (int)size.Y; y < 1260; y++)
+        {
+            for (var x = 720 - 20 - (int)size.X; x < 700; x++)
+            {
+                var p = image[x, y];
+                tagged += p.R > 200 && p.G > 160 && p.B < 120 ? 1 : 0;
+                plain += p.R > 220 && p.G > 220 && p.B > 220 ? 1 : 0;
+            }
+        }
+
+        Assert.True(tagged > 40 && plain > 100, $"the panel's text is missing: {tagged} tagged and {plain} plain text pixels");
+
+        var log = File.ReadAllLines(Path.Combine(saves, "cogfall.log"));
+        Assert.DoesNotContain(log, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+    }
+
+    private static (byte R, byte G, byte B, byte A) At(PngImage image, Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return image[(int)MathF.Round(p.X), (int)MathF.Round(p.Y)];
+    }
+
+    private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
+
+    /// <summary>The opaque head colours every display of the backdrop hands out to its lines.</summary>
+    private static List<Color> HeadColoursOfTheBackdrop()
+    {
+        var host = new HeadlessHost();
+        host.Load(BackdropScene.Build);
+        var colours = new List<Color>();
+        foreach (var display in host.Scene.FindObjectsOfType<DynamicCircuit>())
+        {
+            for (var i = 0; i + 1 < display.colorRotation.Length; i += 2)
+            {
+                colours.Add(display.colorRotation[i]);
+            }
+        }
+
+        Assert.NotEmpty(colours);
+        return colours;
+    }
+
+    private static int CountNear(PngImage image, List<Color> colours, int tolerance)
+    {
+        var count = 0;
+        for (var i = 0; i < image.Rgba.Length; i += 4)
+        {
+            foreach (var c in colours)
+            {
+                var (r, g, b, _) = c.ToBytes();
+                var d = Math.Abs(image.Rgba[i] - r) + Math.Abs(image.Rgba[i + 1] - g) + Math.Abs(image.Rgba[i + 2] - b);
+                if (d <= tolerance)
+                {
+                    count++;
+                    break;
+                }
+            }
+        }
+
+        return count;
+    }
+}

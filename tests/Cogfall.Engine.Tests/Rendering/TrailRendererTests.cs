@@ -1,0 +1,101 @@
+using System.Numerics;
+using Cogfall.Engine.Rendering;
+
+namespace Cogfall.Engine.Tests.RenderingComponents;
+
+public sealed class TrailRendererTests
+{
+    [Fact]
+    public void AMovingObjectLaysPointsThatExpireAfterTheTrailTime()
+    {
+        var host = new HeadlessHost();
+        TrailRenderer trail = null!;
+        host.Load(s =>
+        {
+            trail = s.CreateObject("Mover").AddComponent<TrailRenderer>();
+            trail.Time = 0.5f;
+            trail.MinVertexDistance = 0.1f;
+        });
+
+        for (var i = 0; i < 30; i++)
+        {
+            trail.Transform.Position = new Vector3(i * 0.2f, 0f, 0f);
+            host.Step(0.05f);
+        }
+
+        Assert.True(trail.HasHead);
+        Assert.Equal(new Vector3(29 * 0.2f, 0f, 0f), trail.HeadPosition);
+        // Only the last 0.5 s of points remain (ten frames of 0.05 s, and the one at the boundary).
+        Assert.InRange(trail.PointCount, 10, 11);
+        Assert.All(trail.Points.ToArray(), p => Assert.True(trail.AgeOf(p) <= 0.5f + 1e-4f));
+        var ages = trail.Points.ToArray().Select(p => trail.AgeOf(p)).ToList();
+        Assert.Equal(ages.OrderByDescending(a => a), ages);
+    }
+
+    [Fact]
+    public void SmallMovesDoNotLayPoints()
+    {
+        var host = new HeadlessHost();
+        TrailRenderer trail = null!;
+        host.Load(s => trail = s.CreateObject("Mover").AddComponent<TrailRenderer>());
+        trail.MinVertexDistance = 1f;
+
+        for (var i = 0; i < 5; i++)
+        {
+            trail.Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
+            host.Step();
+        }
+
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(new Vector3(0.4f, 0f, 0f), trail.HeadPosition);
+    }
+
+    [Fact]
+    public void SwitchedOffItLaysNothingAndFadesOut()
+    {
+        var host = new HeadlessHost();
+        TrailRenderer trail = null!;
+        host.Load(s => trail = s.CreateObject("Mover").AddComponent<TrailRenderer>());
+        trail.Time = 0.2f;
+        trail.MinVertexDistance = 0.01f;
+        for (var i = 0; i < 5; i++)
+        {
+            trail.Transform.Position = new Vector3(i, 0f, 0f);
+            host.Step(0.02f);
+        }
+
+        trail.Emitting = false;
+        host.Step(0.02f);
+        Assert.False(trail.HasHead);
+        var before = trail.PointCount;
+        trail.Transform.Position = new Vector3(100f, 0f, 0f);
+        host.Step(0.3f);
+
+        Assert.True(before > 0);
+        Assert.Equal(0, trail.PointCount);
+        trail.Emitting = true;
+        host.Step(0.02f);
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(new Vector3(100f, 0f, 0f), trail.Points[0].Position);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0.4f)]
+    [InlineData(0.25f, 0.5f, 0.25f)]
+    [InlineData(0.5f, 0f, 0.1f)]
+    [InlineData(2f, 0f, 0.1f)]
+    public void ColourAndWidthFadeWithAge(float age, float alpha, float width)
+    {
+        var host = new HeadlessHost();
+        TrailRenderer trail = null!;
+        host.Load(s => trail = s.CreateObject("T").AddComponent<TrailRenderer>());
+        trail.Time = 0.5f;
+        trail.StartWidth = 0.4f;
+        trail.EndWidth = 0.1f;
+        trail.StartColor = Color.White;
+        trail.EndColor = Color.White.WithAlpha(0f);
+
+        Assert.Equal(alpha, trail.ColorAtAge(age).A, 4);
+        Assert.Equal(width, trail.WidthAtAge(age), 4);
+    }
+}
