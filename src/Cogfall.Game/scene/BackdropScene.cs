@@ -35,7 +35,7 @@ public static class BackdropScene
         boardRenderer.SharedMaterial = new Material("Circuit Board", new Color(0.03f, 0.05f, 0.07f, 1f)) { Unlit = true };
 
         var lineMaterial = new Material("Circuit Line", Color.White) { Unlit = true, Emission = 0.5f };
-        var capMaterial = new Material("Circuit Cap", Color.White) { Unlit = true, Emission = 0.5f };
+        var capMaterial = new Material("Circuit Cap", Color.White) { Unlit = true, Emission = 0.5f, Texture = BuiltinTextures.Circle };
 
         var headLightTemplate = scene.CreatePrefab("Head Light");
         var light = headLightTemplate.AddComponent<Light>();
@@ -52,7 +52,8 @@ public static class BackdropScene
         blue.drawDoubleSided = true;
         blue.radiusOfLineEndObject = 0.2f;
         blue.lineWidth = new Vector2(0.08f, 0.03f);
-        blue.lineSpawnDelay = 1.5f;
+        blue.numberOfLines = 6;
+        blue.lineSpawnDelay = 0.6f;
         blue.colorRotation =
         [
             new Color(0.5f, 0.5f, 1f, 1f), new Color(0f, 0f, 1f, 0f),
@@ -66,12 +67,12 @@ public static class BackdropScene
         amber.drawDoubleSided = true;
         amber.radiusOfLineEndObject = 0.16f;
         amber.lineWidth = new Vector2(0.06f, 0.02f);
-        amber.numberOfLines = 8;
+        amber.numberOfLines = 10;
         amber.lineLength = 7;
         amber.timeBetweenSteps = 0.07f;
         amber.chanceOfNoTurn = 0.75f;
         amber.lineNodeDensity = 2;
-        amber.lineSpawnDelay = 0.8f;
+        amber.lineSpawnDelay = 0.4f;
         amber.colorRotation = [new Color(1f, 0.8f, 0.3f, 1f), new Color(1f, 0.25f, 0f, 0f)];
 
         // Single-sided caps face −z; this display is turned around so they face the camera.
@@ -80,12 +81,12 @@ public static class BackdropScene
         green.endMaterial = capMaterial;
         green.radiusOfLineEndObject = 0.25f;
         green.lineWidth = new Vector2(0.1f, 0.04f);
-        green.numberOfLines = 3;
+        green.numberOfLines = 5;
         green.lineLength = 3;
         green.trailingBlocks = 1;
         green.timeBetweenSteps = 0.15f;
         green.chanceOfNoTurn = 0.25f;
-        green.lineSpawnDelay = 2.5f;
+        green.lineSpawnDelay = 1.2f;
         green.colorRotation =
         [
             new Color(0.4f, 1f, 0.5f, 1f), new Color(0f, 0.6f, 0.2f, 0f),
