@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cogfall.Engine.Physics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -10,7 +11,7 @@ namespace Cogfall.Engine.Physics2D;
 /// object's layer. Disabled colliders, colliders on inactive objects and colliders on templates are not in the
 /// world: they never collide and no query finds them.
 /// </summary>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : Behaviour, IRosterCollider<Rigidbody2D>
 {
     // Geometry closer than this is taken as unchanged, so pose round trips do not rebuild shapes.
     private const float _tolerance = 1e-4f;
@@ -87,6 +88,18 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>The rigid body this collider moves with, or null when it is static or not in the world.</summary>
     public Rigidbody2D? AttachedRigidbody => Owner;
+
+    bool IRosterCollider<Rigidbody2D>.Listed
+    {
+        get => Listed;
+        set => Listed = value;
+    }
+
+    long IRosterCollider<Rigidbody2D>.Sequence
+    {
+        get => Sequence;
+        set => Sequence = value;
+    }
 
     /// <summary>True while the collider takes part in the simulation and in queries.</summary>
     public bool IsInWorld => Fixture is not null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cogfall.Engine.Physics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -17,28 +18,24 @@ namespace Cogfall.Engine.Physics2D;
 /// pair collides unless set otherwise) says which layers touch.
 /// Queries list colliders in the order they entered the world (a collider re-enabled goes to the end).
 /// </summary>
-public sealed class Physics2DWorld : SceneSystem
+public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Rigidbody2D>
 {
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = -1;
 
     private readonly World _world;
-    private readonly List<Collider2D> _colliders = [];
-    private readonly List<Rigidbody2D> _bodies = [];
-    private readonly int[] _collisionMasks = new int[LayerTable.Count];
-    private readonly List<(Collider2D A, Collider2D B)> _contacts = [];
-    private readonly List<Collider2D> _deferredColliders = [];
-    private readonly List<Rigidbody2D> _deferredBodies = [];
+    private readonly PhysicsRoster<Collider2D, Rigidbody2D> _roster;
+    private readonly LayerCollisionMatrix _layers = new();
+    private readonly ContactQueue<Collider2D, ICollisionEnter2DHandler, Collision2D> _contacts =
+        new(static (other, own) => new Collision2D(other, own), static (handler, collision) => handler.OnCollisionEnter2D(collision));
     private readonly List<Fixture> _candidates = [];
-    private readonly List<Collider2D> _scratch = [];
     private readonly QueryReportFixtureDelegate _collect;
-    private long _sequence;
 
     /// <summary>An empty world with gravity (0, −9.80665).</summary>
     public Physics2DWorld()
     {
         _world = new World();
-        Array.Fill(_collisionMasks, AllLayers);
+        _roster = new PhysicsRoster<Collider2D, Rigidbody2D>(this);
         _collect = Collect;
         _world.ContactManager.BeginContact = OnBeginContact;
     }
@@ -62,9 +59,10 @@ public sealed class Physics2DWorld : SceneSystem
         get
         {
             var n = 0;
-            for (var i = 0; i < _colliders.Count; i++)
+            var colliders = _roster.Colliders;
+            for (var i = 0; i < colliders.Count; i++)
             {
-                if (_colliders[i].Fixture is not null)
+                if (colliders[i].Fixture is not null)
                 {
                     n++;
                 }
@@ -76,25 +74,16 @@ public sealed class Physics2DWorld : SceneSystem
 
     internal World AetherWorld => _world;
 
+    bool IPhysicsBackend<Collider2D, Rigidbody2D>.IsStepping => _world.IsLocked;
+
     /// <summary>Sets whether colliders on two layers collide (symmetric).</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
-        LayerTable.CheckLayer(layerA);
-        LayerTable.CheckLayer(layerB);
-        if (collide)
+        _layers.Set(layerA, layerB, collide);
+        var colliders = _roster.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            _collisionMasks[layerA] |= 1 << layerB;
-            _collisionMasks[layerB] |= 1 << layerA;
-        }
-        else
-        {
-            _collisionMasks[layerA] &= ~(1 << layerB);
-            _collisionMasks[layerB] &= ~(1 << layerA);
-        }
-
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
+            var c = colliders[i];
             var layer = c.GameObject.Layer;
             if (layer == layerA || layer == layerB)
             {
@@ -104,19 +93,10 @@ public sealed class Physics2DWorld : SceneSystem
     }
 
     /// <summary>Whether colliders on two layers collide.</summary>
-    public bool GetLayerCollision(int layerA, int layerB)
-    {
-        LayerTable.CheckLayer(layerA);
-        LayerTable.CheckLayer(layerB);
-        return (_collisionMasks[layerA] & (1 << layerB)) != 0;
-    }
+    public bool GetLayerCollision(int layerA, int layerB) => _layers.Get(layerA, layerB);
 
     /// <summary>The mask of layers that collide with a layer.</summary>
-    public int GetLayerCollisionMask(int layer)
-    {
-        LayerTable.CheckLayer(layer);
-        return _collisionMasks[layer];
-    }
+    public int GetLayerCollisionMask(int layer) => _layers.GetMask(layer);
 
     /// <summary>
     /// Every collider on a layer of the mask that overlaps the circle, in the order the colliders entered the
@@ -138,7 +118,7 @@ public sealed class Physics2DWorld : SceneSystem
         }
 
         _candidates.Clear();
-        SortByEntry(results);
+        PhysicsRoster<Collider2D, Rigidbody2D>.SortByEntry(results);
         return results.Count;
     }
 
@@ -168,18 +148,20 @@ public sealed class Physics2DWorld : SceneSystem
     /// <summary>Teleports every body and collider whose transform changed since the world last wrote or read it.</summary>
     public void SyncTransforms()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = _roster.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             if (rb.Body is not null && rb.Transform.PoseVersion != rb.SyncedVersion)
             {
                 Teleport(rb);
             }
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        var colliders = _roster.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (c.Fixture is not null && c.Transform.PoseVersion != c.SyncedVersion)
             {
                 FollowTransform(c);
@@ -196,69 +178,21 @@ public sealed class Physics2DWorld : SceneSystem
         SyncTransforms();
         ApplyGravityScales();
         _world.Step(dt);
-        ApplyDeferred();
+        _roster.ApplyDeferred();
         WriteBack();
-        DeliverContacts();
+        _contacts.Deliver(Scene.Log);
     }
 
-    internal void Register(Collider2D c)
-    {
-        if (!c.Listed)
-        {
-            c.Listed = true;
-            c.Sequence = ++_sequence;
-            _colliders.Add(c);
-        }
+    internal void Register(Collider2D c) => _roster.Register(c);
 
-        Reconcile(c);
-    }
+    internal void Unregister(Collider2D c) => _roster.Unregister(c);
 
-    internal void Unregister(Collider2D c)
-    {
-        if (c.Listed)
-        {
-            c.Listed = false;
-            _colliders.Remove(c);
-        }
+    internal void Register(Rigidbody2D rb) => _roster.Register(rb);
 
-        Reconcile(c);
-    }
-
-    internal void Register(Rigidbody2D rb)
-    {
-        if (!_bodies.Contains(rb))
-        {
-            _bodies.Add(rb);
-        }
-
-        ReconcileBody(rb);
-    }
-
-    internal void Unregister(Rigidbody2D rb)
-    {
-        _bodies.Remove(rb);
-        ReconcileBody(rb);
-    }
+    internal void Unregister(Rigidbody2D rb) => _roster.Unregister(rb);
 
     /// <summary>Rebuilds the collider's fixture on the body it belongs to now (or removes it).</summary>
-    internal void Reconcile(Collider2D c)
-    {
-        if (_world.IsLocked)
-        {
-            if (!_deferredColliders.Contains(c))
-            {
-                _deferredColliders.Add(c);
-            }
-
-            return;
-        }
-
-        Detach(c);
-        if (c.Listed && c.IsActiveAndEnabled && !c.IsDestroyed)
-        {
-            Attach(c);
-        }
-    }
+    internal void Reconcile(Collider2D c) => _roster.Reconcile(c);
 
     internal void ApplyFilter(Collider2D c)
     {
@@ -276,28 +210,17 @@ public sealed class Physics2DWorld : SceneSystem
         SetFilter(c);
     }
 
-    private void ReconcileBody(Rigidbody2D rb)
-    {
-        if (_world.IsLocked)
-        {
-            if (!_deferredBodies.Contains(rb))
-            {
-                _deferredBodies.Add(rb);
-            }
+    bool IPhysicsBackend<Collider2D, Rigidbody2D>.HasBody(Rigidbody2D rb) => rb.Body is not null;
 
-            return;
-        }
+    bool IPhysicsBackend<Collider2D, Rigidbody2D>.Simulates(Rigidbody2D rb) => rb.Body is not null && rb.PhysicsWorld == this;
 
-        var wanted = _bodies.Contains(rb) && rb.IsActiveAndEnabled && !rb.IsDestroyed;
-        if (wanted && rb.Body is null)
-        {
-            CreateBody(rb);
-        }
-        else if (!wanted && rb.Body is not null)
-        {
-            RemoveBody(rb);
-        }
-    }
+    void IPhysicsBackend<Collider2D, Rigidbody2D>.CreateBody(Rigidbody2D rb) => CreateBody(rb);
+
+    void IPhysicsBackend<Collider2D, Rigidbody2D>.RemoveBody(Rigidbody2D rb) => RemoveBody(rb);
+
+    void IPhysicsBackend<Collider2D, Rigidbody2D>.Attach(Collider2D c) => Attach(c);
+
+    void IPhysicsBackend<Collider2D, Rigidbody2D>.Detach(Collider2D c) => Detach(c);
 
     private void CreateBody(Rigidbody2D rb)
     {
@@ -308,19 +231,7 @@ public sealed class Physics2DWorld : SceneSystem
         RecordPose(rb, body.Position, angle);
 
         // Colliders below that belonged to an ancestor's body or stood static now move with this one.
-        _scratch.Clear();
-        rb.GameObject.GetComponentsInChildren(_scratch);
-        for (var i = 0; i < _scratch.Count; i++)
-        {
-            var c = _scratch[i];
-            if (c.Fixture is not null && c.Owner != rb && FindOwner(c) == rb)
-            {
-                Detach(c);
-                Attach(c);
-            }
-        }
-
-        _scratch.Clear();
+        _roster.Adopt(rb);
     }
 
     private void RemoveBody(Rigidbody2D rb)
@@ -328,50 +239,22 @@ public sealed class Physics2DWorld : SceneSystem
         var body = rb.Body!;
         rb.RememberVelocities(body);
         rb.Body = null;
-        _scratch.Clear();
-        _scratch.AddRange(rb.Attached);
-        rb.Attached.Clear();
-        for (var i = 0; i < _scratch.Count; i++)
+        var released = _roster.Release(rb.Attached);
+        for (var i = 0; i < released.Count; i++)
         {
-            _scratch[i].Fixture = null;
-            _scratch[i].Owner = null;
+            released[i].Fixture = null;
+            released[i].Owner = null;
         }
 
         _world.Remove(body);
 
         // Colliders still in the scene fall back to an ancestor's body or become static.
-        for (var i = 0; i < _scratch.Count; i++)
-        {
-            var c = _scratch[i];
-            if (c.Listed && c.IsActiveAndEnabled && !c.IsDestroyed)
-            {
-                Attach(c);
-            }
-        }
-
-        _scratch.Clear();
-    }
-
-    private Rigidbody2D? FindOwner(Collider2D c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-        {
-            var comps = t.GameObject.ComponentList;
-            for (var i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is Rigidbody2D rb && rb.Body is not null && rb.PhysicsWorld == this)
-                {
-                    return rb;
-                }
-            }
-        }
-
-        return null;
+        _roster.Reattach(released);
     }
 
     private void Attach(Collider2D c)
     {
-        var owner = FindOwner(c);
+        var owner = _roster.FindOwner(c);
         Body body;
         Vector2 center;
         float angle;
@@ -436,7 +319,7 @@ public sealed class Physics2DWorld : SceneSystem
     {
         var layer = c.GameObject.Layer;
         c.Fixture!.CollisionCategories = (Category)(1 << layer);
-        c.Fixture.CollidesWith = (Category)_collisionMasks[layer];
+        c.Fixture.CollidesWith = (Category)_layers.MaskOf(layer);
     }
 
     private void Teleport(Rigidbody2D rb)
@@ -490,9 +373,10 @@ public sealed class Physics2DWorld : SceneSystem
     private void ApplyGravityScales()
     {
         var g = _world.Gravity;
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = _roster.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             var body = rb.Body;
             if (body is null || rb.GravityScale == 1f || rb.IsKinematic || !body.Awake)
             {
@@ -505,27 +389,12 @@ public sealed class Physics2DWorld : SceneSystem
         }
     }
 
-    private void ApplyDeferred()
-    {
-        for (var i = 0; i < _deferredBodies.Count; i++)
-        {
-            ReconcileBody(_deferredBodies[i]);
-        }
-
-        _deferredBodies.Clear();
-        for (var i = 0; i < _deferredColliders.Count; i++)
-        {
-            Reconcile(_deferredColliders[i]);
-        }
-
-        _deferredColliders.Clear();
-    }
-
     private void WriteBack()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = _roster.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             var body = rb.Body;
             if (body is null)
             {
@@ -559,57 +428,10 @@ public sealed class Physics2DWorld : SceneSystem
     {
         if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b)
         {
-            _contacts.Add((a, b));
+            _contacts.Add(a, b);
         }
 
         return true;
-    }
-
-    private void DeliverContacts()
-    {
-        for (var i = 0; i < _contacts.Count; i++)
-        {
-            var (a, b) = _contacts[i];
-            if (a.Fixture is null || b.Fixture is null)
-            {
-                continue;
-            }
-
-            Send(a, b);
-            Send(b, a);
-        }
-
-        _contacts.Clear();
-    }
-
-    private void Send(Collider2D self, Collider2D other)
-    {
-        var go = self.GameObject;
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-
-        var collision = new Collision2D(other, self);
-        var comps = go.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (comp is not ICollisionEnter2DHandler handler || comp.ComponentDestroyed ||
-                (comp is Behaviour b && !b.IsActiveAndEnabled))
-            {
-                continue;
-            }
-
-            try
-            {
-                handler.OnCollisionEnter2D(collision);
-            }
-            catch (Exception ex)
-            {
-                Scene.Log.Error(ex.ToString());
-            }
-        }
     }
 
     private void CollectCandidates(Vector2 center, float radius)
@@ -631,20 +453,4 @@ public sealed class Physics2DWorld : SceneSystem
     }
 
     private static bool OnMask(Collider2D c, int layerMask) => (layerMask & (1 << c.GameObject.Layer)) != 0;
-
-    private static void SortByEntry(List<Collider2D> list)
-    {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var j = i - 1;
-            while (j >= 0 && list[j].Sequence > item.Sequence)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
-        }
-    }
 }

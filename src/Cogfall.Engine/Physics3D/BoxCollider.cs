@@ -22,13 +22,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override bool GetShapeFrame(out Vector3 localCenter, out bool uniformScale)
-    {
-        localCenter = Center;
-        uniformScale = false;
-        return true;
-    }
-
     internal override RigidBodyShape CreateBaseShape() => new BoxShape(Clamp(_size.X), Clamp(_size.Y), Clamp(_size.Z));
 
     private static float Clamp(float v) => MathF.Max(MathF.Abs(v), _minSize);

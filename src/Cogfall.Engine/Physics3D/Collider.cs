@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cogfall.Engine.Physics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -11,7 +12,7 @@ namespace Cogfall.Engine.Physics3D;
 /// and scale). Its layer is its object's layer. Disabled colliders, colliders on inactive objects and colliders
 /// on templates are not in the world: they never collide and no query finds them.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IRosterCollider<Rigidbody>
 {
     // Geometry closer than this is taken as unchanged, so pose round trips do not rebuild shapes.
     private const float _tolerance = 1e-4f;
@@ -43,6 +44,18 @@ public abstract class Collider : Behaviour
 
     /// <summary>The rigid body this collider moves with, or null when it is static or not in the world.</summary>
     public Rigidbody? AttachedRigidbody => Owner;
+
+    bool IRosterCollider<Rigidbody>.Listed
+    {
+        get => Listed;
+        set => Listed = value;
+    }
+
+    long IRosterCollider<Rigidbody>.Sequence
+    {
+        get => Sequence;
+        set => Sequence = value;
+    }
 
     /// <summary>True while the collider takes part in the simulation and in queries.</summary>
     public bool IsInWorld => Shape is not null;
@@ -85,9 +98,18 @@ public abstract class Collider : Behaviour
 
     /// <summary>
     /// Where the base shape's origin lies in the collider's local units and whether it scales uniformly;
-    /// false when there is nothing to collide with (a mesh collider without a mesh).
+    /// false when there is nothing to collide with (a mesh collider without a mesh). Unless a collider says
+    /// otherwise the origin is <see cref="Center"/> and there is always a shape.
     /// </summary>
-    internal abstract bool GetShapeFrame(out Vector3 localCenter, out bool uniformScale);
+    internal virtual bool GetShapeFrame(out Vector3 localCenter, out bool uniformScale)
+    {
+        localCenter = _center;
+        uniformScale = ScalesUniformly;
+        return true;
+    }
+
+    /// <summary>True when the shape keeps its proportions under any scale, taking the largest axis (a sphere).</summary>
+    internal virtual bool ScalesUniformly => false;
 
     /// <summary>The shape in the collider's local units (only after <see cref="GetShapeFrame"/> said there is one).</summary>
     internal abstract RigidBodyShape CreateBaseShape();

@@ -1,9 +1,10 @@
+using Cogfall.Engine.Physics;
 using Jitter2.Collision;
 
 namespace Cogfall.Engine.Physics3D;
 
 /// <summary>Lets two shapes meet only when the world's layer matrix says their layers collide.</summary>
-internal sealed class LayerPairFilter(int[] masks) : IBroadPhaseFilter
+internal sealed class LayerPairFilter(LayerCollisionMatrix layers) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -12,6 +13,6 @@ internal sealed class LayerPairFilter(int[] masks) : IBroadPhaseFilter
             return true;
         }
 
-        return (masks[a.Owner.GameObject.Layer] & (1 << b.Owner.GameObject.Layer)) != 0;
+        return layers.Collides(a.Owner.GameObject.Layer, b.Owner.GameObject.Layer);
     }
 }

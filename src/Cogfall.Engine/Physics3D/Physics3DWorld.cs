@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cogfall.Engine.Physics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -16,7 +17,7 @@ namespace Cogfall.Engine.Physics3D;
 /// (every pair collides unless set otherwise) says which layers touch.
 /// Queries list colliders in the order they entered the world (a collider re-enabled goes to the end).
 /// </summary>
-public sealed class Physics3DWorld : SceneSystem
+public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigidbody>
 {
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = -1;
@@ -25,29 +26,25 @@ public sealed class Physics3DWorld : SceneSystem
 
     private readonly JitterWorldOwner _owner = new();
     private readonly World _world;
-    private readonly List<Collider> _colliders = [];
-    private readonly List<Rigidbody> _bodies = [];
-    private readonly int[] _collisionMasks = new int[LayerTable.Count];
+    private readonly PhysicsRoster<Collider, Rigidbody> _roster;
+    private readonly LayerCollisionMatrix _layers = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
     private readonly HashSet<ArbiterKey> _startedPairs = [];
-    private readonly List<(Collider A, Collider B)> _contacts = [];
-    private readonly List<Collider> _deferredColliders = [];
-    private readonly List<Rigidbody> _deferredBodies = [];
+    private readonly ContactQueue<Collider, ICollisionEnterHandler, Collision> _contacts =
+        new(static (other, own) => new Collision(other, own), static (handler, collision) => handler.OnCollisionEnter(collision));
     private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<Collider> _scratch = [];
     private readonly Action<Arbiter> _beginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private int _rayMask;
     private bool _stepping;
-    private long _sequence;
 
     /// <summary>An empty world with gravity (0, −9.81, 0).</summary>
     public Physics3DWorld()
     {
         _world = _owner.World;
         _world.SubstepCount = 2;
-        Array.Fill(_collisionMasks, AllLayers);
-        _world.BroadPhaseFilter = new LayerPairFilter(_collisionMasks);
+        _roster = new PhysicsRoster<Collider, Rigidbody>(this);
+        _world.BroadPhaseFilter = new LayerPairFilter(_layers);
         _beginCollide = OnBeginCollide;
         _rayFilter = AcceptsRayCandidate;
     }
@@ -68,26 +65,18 @@ public sealed class Physics3DWorld : SceneSystem
     /// <summary>Colliders currently in the world.</summary>
     public int ColliderCount => _byShapeId.Count;
 
+    bool IPhysicsBackend<Collider, Rigidbody>.IsStepping => _stepping;
+
     /// <summary>Sets whether colliders on two layers collide (symmetric).</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
-        LayerTable.CheckLayer(layerA);
-        LayerTable.CheckLayer(layerB);
-        if (collide)
-        {
-            _collisionMasks[layerA] |= 1 << layerB;
-            _collisionMasks[layerB] |= 1 << layerA;
-        }
-        else
-        {
-            _collisionMasks[layerA] &= ~(1 << layerB);
-            _collisionMasks[layerB] &= ~(1 << layerA);
-        }
+        _layers.Set(layerA, layerB, collide);
 
         // Shapes on the two layers are re-added so that existing pairs are filtered again.
-        for (var i = 0; i < _colliders.Count; i++)
+        var colliders = _roster.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             var layer = c.GameObject.Layer;
             if (c.Shape is not null && (layer == layerA || layer == layerB))
             {
@@ -97,12 +86,7 @@ public sealed class Physics3DWorld : SceneSystem
     }
 
     /// <summary>Whether colliders on two layers collide.</summary>
-    public bool GetLayerCollision(int layerA, int layerB)
-    {
-        LayerTable.CheckLayer(layerA);
-        LayerTable.CheckLayer(layerB);
-        return (_collisionMasks[layerA] & (1 << layerB)) != 0;
-    }
+    public bool GetLayerCollision(int layerA, int layerB) => _layers.Get(layerA, layerB);
 
     /// <summary>
     /// The nearest collider on a layer of the mask that the ray enters within maxDistance. A ray that starts
@@ -172,25 +156,27 @@ public sealed class Physics3DWorld : SceneSystem
         }
 
         _candidates.Clear();
-        SortByEntry(results);
+        PhysicsRoster<Collider, Rigidbody>.SortByEntry(results);
         return results.Count;
     }
 
     /// <summary>Teleports every body and collider whose transform changed since the world last wrote or read it.</summary>
     public void SyncTransforms()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = _roster.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             if (rb.Body is not null && rb.Transform.PoseVersion != rb.SyncedVersion)
             {
                 Teleport(rb);
             }
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        var colliders = _roster.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (c.SourceChanged)
             {
                 Reconcile(c);
@@ -219,92 +205,34 @@ public sealed class Physics3DWorld : SceneSystem
             _stepping = false;
         }
 
-        ApplyDeferred();
+        _roster.ApplyDeferred();
         WriteBack();
-        DeliverContacts();
+        _startedPairs.Clear();
+        _contacts.Deliver(Scene.Log);
     }
 
-    internal void Register(Collider c)
-    {
-        if (!c.Listed)
-        {
-            c.Listed = true;
-            c.Sequence = ++_sequence;
-            _colliders.Add(c);
-        }
+    internal void Register(Collider c) => _roster.Register(c);
 
-        Reconcile(c);
-    }
+    internal void Unregister(Collider c) => _roster.Unregister(c);
 
-    internal void Unregister(Collider c)
-    {
-        if (c.Listed)
-        {
-            c.Listed = false;
-            _colliders.Remove(c);
-        }
+    internal void Register(Rigidbody rb) => _roster.Register(rb);
 
-        Reconcile(c);
-    }
-
-    internal void Register(Rigidbody rb)
-    {
-        if (!_bodies.Contains(rb))
-        {
-            _bodies.Add(rb);
-        }
-
-        ReconcileBody(rb);
-    }
-
-    internal void Unregister(Rigidbody rb)
-    {
-        _bodies.Remove(rb);
-        ReconcileBody(rb);
-    }
+    internal void Unregister(Rigidbody rb) => _roster.Unregister(rb);
 
     /// <summary>Rebuilds the collider's shape on the body it belongs to now (or removes it).</summary>
-    internal void Reconcile(Collider c)
-    {
-        if (_stepping)
-        {
-            if (!_deferredColliders.Contains(c))
-            {
-                _deferredColliders.Add(c);
-            }
+    internal void Reconcile(Collider c) => _roster.Reconcile(c);
 
-            return;
-        }
+    bool IPhysicsBackend<Collider, Rigidbody>.HasBody(Rigidbody rb) => rb.Body is not null;
 
-        Detach(c);
-        if (c.Listed && c.IsActiveAndEnabled && !c.IsDestroyed)
-        {
-            Attach(c);
-        }
-    }
+    bool IPhysicsBackend<Collider, Rigidbody>.Simulates(Rigidbody rb) => rb.Body is not null && rb.PhysicsWorld == this;
 
-    private void ReconcileBody(Rigidbody rb)
-    {
-        if (_stepping)
-        {
-            if (!_deferredBodies.Contains(rb))
-            {
-                _deferredBodies.Add(rb);
-            }
+    void IPhysicsBackend<Collider, Rigidbody>.CreateBody(Rigidbody rb) => CreateBody(rb);
 
-            return;
-        }
+    void IPhysicsBackend<Collider, Rigidbody>.RemoveBody(Rigidbody rb) => RemoveBody(rb);
 
-        var wanted = _bodies.Contains(rb) && rb.IsActiveAndEnabled && !rb.IsDestroyed;
-        if (wanted && rb.Body is null)
-        {
-            CreateBody(rb);
-        }
-        else if (!wanted && rb.Body is not null)
-        {
-            RemoveBody(rb);
-        }
-    }
+    void IPhysicsBackend<Collider, Rigidbody>.Attach(Collider c) => Attach(c);
+
+    void IPhysicsBackend<Collider, Rigidbody>.Detach(Collider c) => Detach(c);
 
     private void CreateBody(Rigidbody rb)
     {
@@ -318,19 +246,7 @@ public sealed class Physics3DWorld : SceneSystem
         RecordPose(rb);
 
         // Colliders below that belonged to an ancestor's body or stood static now move with this one.
-        _scratch.Clear();
-        rb.GameObject.GetComponentsInChildren(_scratch);
-        for (var i = 0; i < _scratch.Count; i++)
-        {
-            var c = _scratch[i];
-            if (c.Shape is not null && c.Owner != rb && FindOwner(c) == rb)
-            {
-                Detach(c);
-                Attach(c);
-            }
-        }
-
-        _scratch.Clear();
+        _roster.Adopt(rb);
     }
 
     private void RemoveBody(Rigidbody rb)
@@ -338,12 +254,10 @@ public sealed class Physics3DWorld : SceneSystem
         var body = rb.Body!;
         rb.RememberVelocities(body);
         rb.Body = null;
-        _scratch.Clear();
-        _scratch.AddRange(rb.Attached);
-        rb.Attached.Clear();
-        for (var i = 0; i < _scratch.Count; i++)
+        var released = _roster.Release(rb.Attached);
+        for (var i = 0; i < released.Count; i++)
         {
-            var c = _scratch[i];
+            var c = released[i];
             _byShapeId.Remove(c.Shape!.ShapeId);
             c.Shape = null;
             c.Owner = null;
@@ -353,33 +267,7 @@ public sealed class Physics3DWorld : SceneSystem
         _world.Remove(body);
 
         // Colliders still in the scene fall back to an ancestor's body or become static.
-        for (var i = 0; i < _scratch.Count; i++)
-        {
-            var c = _scratch[i];
-            if (c.Listed && c.IsActiveAndEnabled && !c.IsDestroyed)
-            {
-                Attach(c);
-            }
-        }
-
-        _scratch.Clear();
-    }
-
-    private Rigidbody? FindOwner(Collider c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-        {
-            var comps = t.GameObject.ComponentList;
-            for (var i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is Rigidbody rb && rb.Body is not null && rb.PhysicsWorld == this)
-                {
-                    return rb;
-                }
-            }
-        }
-
-        return null;
+        _roster.Reattach(released);
     }
 
     private void Attach(Collider c)
@@ -389,7 +277,7 @@ public sealed class Physics3DWorld : SceneSystem
             return;
         }
 
-        var owner = FindOwner(c);
+        var owner = _roster.FindOwner(c);
         RigidBody body;
         JVector translation;
         JMatrix matrix;
@@ -517,27 +405,12 @@ public sealed class Physics3DWorld : SceneSystem
         c.SyncedVersion = c.Transform.PoseVersion;
     }
 
-    private void ApplyDeferred()
-    {
-        for (var i = 0; i < _deferredBodies.Count; i++)
-        {
-            ReconcileBody(_deferredBodies[i]);
-        }
-
-        _deferredBodies.Clear();
-        for (var i = 0; i < _deferredColliders.Count; i++)
-        {
-            Reconcile(_deferredColliders[i]);
-        }
-
-        _deferredColliders.Clear();
-    }
-
     private void WriteBack()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = _roster.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             var body = rb.Body;
             if (body is null)
             {
@@ -576,74 +449,10 @@ public sealed class Physics3DWorld : SceneSystem
 
         if (_byShapeId.TryGetValue(key.Key1, out var a) && _byShapeId.TryGetValue(key.Key2, out var b))
         {
-            _contacts.Add((a, b));
-        }
-    }
-
-    private void DeliverContacts()
-    {
-        _startedPairs.Clear();
-        for (var i = 0; i < _contacts.Count; i++)
-        {
-            var (a, b) = _contacts[i];
-            if (a.Shape is null || b.Shape is null)
-            {
-                continue;
-            }
-
-            Send(a, b);
-            Send(b, a);
-        }
-
-        _contacts.Clear();
-    }
-
-    private void Send(Collider self, Collider other)
-    {
-        var go = self.GameObject;
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-
-        var collision = new Collision(other, self);
-        var comps = go.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (comp is not ICollisionEnterHandler handler || comp.ComponentDestroyed ||
-                (comp is Behaviour b && !b.IsActiveAndEnabled))
-            {
-                continue;
-            }
-
-            try
-            {
-                handler.OnCollisionEnter(collision);
-            }
-            catch (Exception ex)
-            {
-                Scene.Log.Error(ex.ToString());
-            }
+            _contacts.Add(a, b);
         }
     }
 
     private bool AcceptsRayCandidate(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape shape && (_rayMask & (1 << shape.Owner.GameObject.Layer)) != 0;
-
-    private static void SortByEntry(List<Collider> list)
-    {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var j = i - 1;
-            while (j >= 0 && list[j].Sequence > item.Sequence)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
-        }
-    }
 }

@@ -22,12 +22,7 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override bool GetShapeFrame(out Vector3 localCenter, out bool uniformScale)
-    {
-        localCenter = Center;
-        uniformScale = true;
-        return true;
-    }
+    internal override bool ScalesUniformly => true;
 
     internal override RigidBodyShape CreateBaseShape() => new SphereShape(MathF.Max(MathF.Abs(_radius), _minRadius));
 }

@@ -93,14 +93,8 @@ public sealed class Sequence : Tween
         for (var i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
-            if (c.Killed || c.DoneInParent)
+            if (!CanPlay(c))
             {
-                continue;
-            }
-
-            if (c.TargetIsDead)
-            {
-                c.MarkKilled();
                 continue;
             }
 
@@ -117,8 +111,7 @@ public sealed class Sequence : Tween
             }
             catch (Exception ex)
             {
-                System.Scene.Log.Error(ex.ToString());
-                c.MarkKilled();
+                c.Fail(ex);
                 continue;
             }
 
@@ -154,14 +147,8 @@ public sealed class Sequence : Tween
         for (var i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
-            if (c.Killed || c.DoneInParent)
+            if (!CanPlay(c))
             {
-                continue;
-            }
-
-            if (c.TargetIsDead)
-            {
-                c.MarkKilled();
                 continue;
             }
 
@@ -171,8 +158,7 @@ public sealed class Sequence : Tween
             }
             catch (Exception ex)
             {
-                System.Scene.Log.Error(ex.ToString());
-                c.MarkKilled();
+                c.Fail(ex);
                 continue;
             }
 
@@ -195,6 +181,23 @@ public sealed class Sequence : Tween
                 _children[i].MarkKilled();
             }
         }
+    }
+
+    /// <summary>False for a child that has ended or been killed; a child whose target is gone is killed here.</summary>
+    private static bool CanPlay(Tween child)
+    {
+        if (child.Killed || child.DoneInParent)
+        {
+            return false;
+        }
+
+        if (child.TargetIsDead)
+        {
+            child.MarkKilled();
+            return false;
+        }
+
+        return true;
     }
 
     private static bool EndChild(Tween child)

@@ -125,7 +125,7 @@ public abstract class Tween
         }
         catch (Exception ex)
         {
-            System.Scene.Log.Error(ex.ToString());
+            LogError(ex);
         }
 
         MarkKilled();
@@ -238,41 +238,35 @@ public abstract class Tween
     {
     }
 
-    internal void FireComplete()
+    internal void FireComplete() => Run(_onComplete);
+
+    /// <summary>Drops a tween whose step threw: it would throw every frame, so it is logged once and killed.</summary>
+    internal void Fail(Exception ex)
     {
-        var action = _onComplete;
-        if (action is null)
+        LogError(ex);
+        MarkKilled();
+    }
+
+    private void FireUpdate() => Run(_onUpdate);
+
+    private void Run(Action? callback)
+    {
+        if (callback is null)
         {
             return;
         }
 
         try
         {
-            action();
+            callback();
         }
         catch (Exception ex)
         {
-            System.Scene.Log.Error(ex.ToString());
+            LogError(ex);
         }
     }
 
-    private void FireUpdate()
-    {
-        var action = _onUpdate;
-        if (action is null)
-        {
-            return;
-        }
-
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            System.Scene.Log.Error(ex.ToString());
-        }
-    }
+    private void LogError(Exception ex) => System.Scene.Log.Error(ex.ToString());
 
     private void EnsureStarted()
     {

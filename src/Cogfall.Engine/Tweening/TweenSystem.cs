@@ -69,68 +69,13 @@ public sealed class TweenSystem : SceneSystem
     /// Kills every tween whose target is the given object (nested tweens of sequences are left to their
     /// sequence). With complete, each jumps to its end and runs its completion callback. Returns how many.
     /// </summary>
-    public int Kill(object? target, bool complete = false)
-    {
-        if (target is null)
-        {
-            return 0;
-        }
-
-        var n = 0;
-        var count = _tweens.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (IsLive(t) && ReferenceEquals(t.Target, target))
-            {
-                t.Kill(complete);
-                n++;
-            }
-        }
-
-        return n;
-    }
+    public int Kill(object? target, bool complete = false) => target is null ? 0 : End(target, complete, true);
 
     /// <summary>Completes every tween whose target is the given object, with or without callbacks. Returns how many.</summary>
-    public int Complete(object? target, bool withCallbacks = true)
-    {
-        if (target is null)
-        {
-            return 0;
-        }
-
-        var n = 0;
-        var count = _tweens.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (IsLive(t) && ReferenceEquals(t.Target, target))
-            {
-                t.Complete(withCallbacks);
-                n++;
-            }
-        }
-
-        return n;
-    }
+    public int Complete(object? target, bool withCallbacks = true) => target is null ? 0 : End(target, true, withCallbacks);
 
     /// <summary>Kills (or completes) every tween. Returns how many.</summary>
-    public int KillAll(bool complete = false)
-    {
-        var n = 0;
-        var count = _tweens.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var t = _tweens[i];
-            if (IsLive(t))
-            {
-                t.Kill(complete);
-                n++;
-            }
-        }
-
-        return n;
-    }
+    public int KillAll(bool complete = false) => End(null, complete, true);
 
     /// <summary>True when an active tween has the given target.</summary>
     public bool IsTweening(object? target)
@@ -186,9 +131,7 @@ public sealed class TweenSystem : SceneSystem
             }
             catch (Exception ex)
             {
-                // A setter that throws would throw every frame: log once and drop the tween.
-                Scene.Log.Error(ex.ToString());
-                t.MarkKilled();
+                t.Fail(ex);
                 continue;
             }
 
@@ -203,6 +146,35 @@ public sealed class TweenSystem : SceneSystem
     }
 
     private static bool IsLive(Tween t) => !t.Killed && t.Parent is null;
+
+    /// <summary>
+    /// Ends the live tweens of a target (of every target for null), those there when it begins: completed, with
+    /// or without callbacks, or killed where they stand. Returns how many.
+    /// </summary>
+    private int End(object? target, bool complete, bool withCallbacks)
+    {
+        var n = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (IsLive(t) && (target is null || ReferenceEquals(t.Target, target)))
+            {
+                if (complete)
+                {
+                    t.Complete(withCallbacks);
+                }
+                else
+                {
+                    t.Kill();
+                }
+
+                n++;
+            }
+        }
+
+        return n;
+    }
 
     private void Compact()
     {

@@ -165,41 +165,14 @@ public class ToolManager : MonoSingleton<ToolManager>
     /// <summary>A new list of the integers in the text; a piece that is not a number (also an empty one) throws.</summary>
     public void GetListByStr(out List<int> list, string str, string separator = ",")
     {
-        list = new List<int>();
-        foreach (var piece in str.Split(separator))
-        {
-            list.Add(int.Parse(piece, CultureInfo.InvariantCulture));
-        }
+        list = ParseList<int>(str, separator, false);
     }
 
     /// <summary>The floats in the text; a piece that is not a number (also an empty one) throws.</summary>
-    public List<float> GetListFloatByStr(string str, string separator = ",")
-    {
-        var list = new List<float>();
-        foreach (var piece in str.Split(separator))
-        {
-            list.Add(float.Parse(piece, CultureInfo.InvariantCulture));
-        }
-
-        return list;
-    }
+    public List<float> GetListFloatByStr(string str, string separator = ",") => ParseList<float>(str, separator, false);
 
     /// <summary>The integers in the text, skipping empty pieces; any other non-number throws.</summary>
-    public List<int> GetListIntByStr(string str, string separator = ",")
-    {
-        var list = new List<int>();
-        foreach (var piece in str.Split(separator))
-        {
-            if (piece.Length == 0)
-            {
-                continue;
-            }
-
-            list.Add(int.Parse(piece, CultureInfo.InvariantCulture));
-        }
-
-        return list;
-    }
+    public List<int> GetListIntByStr(string str, string separator = ",") => ParseList<int>(str, separator, true);
 
     /// <summary>Time to travel from the start through every path point at the given speed (0 for no points).</summary>
     public float GetMoveTime(Vector3 start, float speed, Vector3[] path)
@@ -222,207 +195,46 @@ public class ToolManager : MonoSingleton<ToolManager>
     public float GetMoveTime(Vector3 start, Vector3 end, float speed) => Vector3.Distance(start, end) / speed;
 
     /// <summary>Index of the largest value (first of equals), or −1 for one value or all values equal.</summary>
-    public int GetMaxValue(int[] values)
-    {
-        var best = values[0];
-        if (values.Length < 2)
-        {
-            return -1;
-        }
-
-        var index = 0;
-        var allSame = true;
-        for (var i = 1; i < values.Length; i++)
-        {
-            if (values[i] != values[i - 1])
-            {
-                allSame = false;
-            }
-
-            if (values[i] > best)
-            {
-                best = values[i];
-                index = i;
-            }
-        }
-
-        return allSame ? -1 : index;
-    }
+    public int GetMaxValue(int[] values) => IndexOfExtreme(values, true);
 
     /// <summary>Index of the largest value (first of equals), or −1 for one value or all values equal.</summary>
-    public int GetMaxValue(BigInteger[] values)
-    {
-        var best = values[0];
-        if (values.Length < 2)
-        {
-            return -1;
-        }
-
-        var index = 0;
-        var allSame = true;
-        for (var i = 1; i < values.Length; i++)
-        {
-            if (values[i] != values[i - 1])
-            {
-                allSame = false;
-            }
-
-            if (values[i] > best)
-            {
-                best = values[i];
-                index = i;
-            }
-        }
-
-        return allSame ? -1 : index;
-    }
+    public int GetMaxValue(BigInteger[] values) => IndexOfExtreme(values, true);
 
     /// <summary>Index of the largest value (first of equals), or −1 for one value or all values equal.</summary>
-    public int GetMaxValue(float[] values)
-    {
-        var best = values[0];
-        if (values.Length < 2)
-        {
-            return -1;
-        }
-
-        var index = 0;
-        var allSame = true;
-        for (var i = 1; i < values.Length; i++)
-        {
-            if (values[i] != values[i - 1])
-            {
-                allSame = false;
-            }
-
-            if (values[i] > best)
-            {
-                best = values[i];
-                index = i;
-            }
-        }
-
-        return allSame ? -1 : index;
-    }
+    public int GetMaxValue(float[] values) => IndexOfExtreme(values, true);
 
     /// <summary>Index of the smallest value (first of equals), or −1 for one value or all values equal.</summary>
-    public int GetMinValue(int[] values)
-    {
-        var best = values[0];
-        if (values.Length < 2)
-        {
-            return -1;
-        }
-
-        var index = 0;
-        var allSame = true;
-        for (var i = 1; i < values.Length; i++)
-        {
-            if (values[i] != values[i - 1])
-            {
-                allSame = false;
-            }
-
-            if (values[i] < best)
-            {
-                best = values[i];
-                index = i;
-            }
-        }
-
-        return allSame ? -1 : index;
-    }
+    public int GetMinValue(int[] values) => IndexOfExtreme(values, false);
 
     /// <summary>Index of the smallest value (first of equals), or −1 for one value or all values equal.</summary>
-    public int GetMinValue(float[] values)
-    {
-        var best = values[0];
-        if (values.Length < 2)
-        {
-            return -1;
-        }
-
-        var index = 0;
-        var allSame = true;
-        for (var i = 1; i < values.Length; i++)
-        {
-            if (values[i] != values[i - 1])
-            {
-                allSame = false;
-            }
-
-            if (values[i] < best)
-            {
-                best = values[i];
-                index = i;
-            }
-        }
-
-        return allSame ? -1 : index;
-    }
+    public int GetMinValue(float[] values) => IndexOfExtreme(values, false);
 
     /// <summary>Replaces x of the local scale.</summary>
-    public void SetLocalScaleX(Transform node, float value)
-    {
-        var s = node.LocalScale;
-        node.LocalScale = new Vector3(value, s.Y, s.Z);
-    }
+    public void SetLocalScaleX(Transform node, float value) => node.LocalScale = node.LocalScale with { X = value };
 
     /// <summary>Replaces y of the local scale.</summary>
-    public void SetLocalScaleY(Transform node, float value)
-    {
-        var s = node.LocalScale;
-        node.LocalScale = new Vector3(s.X, value, s.Z);
-    }
+    public void SetLocalScaleY(Transform node, float value) => node.LocalScale = node.LocalScale with { Y = value };
 
     /// <summary>Replaces z of the local scale.</summary>
-    public void SetLocalScaleZ(Transform node, float value)
-    {
-        var s = node.LocalScale;
-        node.LocalScale = new Vector3(s.X, s.Y, value);
-    }
+    public void SetLocalScaleZ(Transform node, float value) => node.LocalScale = node.LocalScale with { Z = value };
 
     /// <summary>Replaces x of the local position.</summary>
-    public void SetLocalPositionX(Transform node, float value)
-    {
-        var p = node.LocalPosition;
-        node.LocalPosition = new Vector3(value, p.Y, p.Z);
-    }
+    public void SetLocalPositionX(Transform node, float value) => node.LocalPosition = node.LocalPosition with { X = value };
 
     /// <summary>Replaces y of the local position.</summary>
-    public void SetLocalPositionY(Transform node, float value)
-    {
-        var p = node.LocalPosition;
-        node.LocalPosition = new Vector3(p.X, value, p.Z);
-    }
+    public void SetLocalPositionY(Transform node, float value) => node.LocalPosition = node.LocalPosition with { Y = value };
 
     /// <summary>Replaces z of the local position.</summary>
-    public void SetLocalPositionZ(Transform node, float value)
-    {
-        var p = node.LocalPosition;
-        node.LocalPosition = new Vector3(p.X, p.Y, value);
-    }
+    public void SetLocalPositionZ(Transform node, float value) => node.LocalPosition = node.LocalPosition with { Z = value };
 
     /// <summary>Replaces x of the world position.</summary>
-    public void SetPositionX(Transform node, float value)
-    {
-        var p = node.Position;
-        node.Position = new Vector3(value, p.Y, p.Z);
-    }
+    public void SetPositionX(Transform node, float value) => node.Position = node.Position with { X = value };
 
     /// <summary>Replaces y of the world position.</summary>
-    public void SetPositionY(Transform node, float value)
-    {
-        var p = node.Position;
-        node.Position = new Vector3(p.X, value, p.Z);
-    }
+    public void SetPositionY(Transform node, float value) => node.Position = node.Position with { Y = value };
 
     /// <summary>Replaces z of the world position.</summary>
-    public void SetPositionZ(Transform node, float value)
-    {
-        var p = node.Position;
-        node.Position = new Vector3(p.X, p.Y, value);
-    }
+    public void SetPositionZ(Transform node, float value) => node.Position = node.Position with { Z = value };
 
     /// <summary>A new array with the component T of each child (null where a child has none).</summary>
     public void AddChildrenToArray<T>(out T?[] array, Transform parent) where T : class
@@ -481,6 +293,54 @@ public class ToolManager : MonoSingleton<ToolManager>
             var item = source[i];
             target.Add(item is null ? default! : (T1)(object)item);
         }
+    }
+
+    /// <summary>The pieces of the text between separators, parsed with the invariant culture.</summary>
+    private static List<T> ParseList<T>(string str, string separator, bool skipEmpty) where T : IParsable<T>
+    {
+        var list = new List<T>();
+        foreach (var piece in str.Split(separator))
+        {
+            if (skipEmpty && piece.Length == 0)
+            {
+                continue;
+            }
+
+            list.Add(T.Parse(piece, CultureInfo.InvariantCulture));
+        }
+
+        return list;
+    }
+
+    /// <summary>
+    /// Index of the largest (or smallest) value, the first of equals; −1 for one value or when every value
+    /// equals its neighbour. An empty array throws, as indexing it does.
+    /// </summary>
+    private static int IndexOfExtreme<T>(T[] values, bool largest) where T : IComparisonOperators<T, T, bool>
+    {
+        var best = values[0];
+        if (values.Length < 2)
+        {
+            return -1;
+        }
+
+        var index = 0;
+        var allSame = true;
+        for (var i = 1; i < values.Length; i++)
+        {
+            if (values[i] != values[i - 1])
+            {
+                allSame = false;
+            }
+
+            if (largest ? values[i] > best : values[i] < best)
+            {
+                best = values[i];
+                index = i;
+            }
+        }
+
+        return allSame ? -1 : index;
     }
 
     private static IEnumerator IDoAction(float seconds, Action? action)

@@ -12,6 +12,7 @@ namespace Cogfall.Engine.Tests.Performance;
 /// A steady frame: 500 behaviours that turn their objects every update, 50 endless tweens of every kind
 /// (moves, scales, rotations, value tweens, punches, sequences), 50 routines waiting on game seconds, plus a few
 /// spline followers and a pool that hands out and takes back an effect. Nothing is created after the build.
+/// The frame benchmark (bench/Cogfall.Bench) runs this same workload.
 /// </summary>
 internal sealed class FrameWorkload
 {
@@ -90,7 +91,8 @@ internal sealed class FrameWorkload
 
     public PoolCycler Cycler { get; private set; } = null!;
 
-    public static FrameWorkload Build()
+    /// <summary>Builds the workload; more adds further objects in the same load, after these.</summary>
+    public static FrameWorkload Build(Action<Scene>? more = null)
     {
         var log = new MemoryLog();
         var host = new HeadlessHost(new EngineServices { Log = log });
@@ -132,6 +134,8 @@ internal sealed class FrameWorkload
                     w.Spinners.Add(go.AddComponent<Spinner>());
                 }
             }
+
+            more?.Invoke(scene);
         });
 
         StartTweens(host.Scene, w.Spinners);
