@@ -10,7 +10,7 @@ namespace Cogfall.Engine.Physics2D;
 public sealed class BoxCollider2D : Collider2D
 {
     // Aether needs a real area: a box never gets thinner than this.
-    private const float _minHalfExtent = 5e-4f;
+    private const float MinHalfExtent = 5e-4f;
 
     [SerializeField]
     private Vector2 _size = Vector2.One;
@@ -27,8 +27,8 @@ public sealed class BoxCollider2D : Collider2D
     }
 
     internal override Vector2 ScaledExtents(Vector3 lossyScale) =>
-        new(MathF.Max(MathF.Abs(_size.X * lossyScale.X) * 0.5f, _minHalfExtent),
-            MathF.Max(MathF.Abs(_size.Y * lossyScale.Y) * 0.5f, _minHalfExtent));
+        new(MathF.Max(MathF.Abs(_size.X * lossyScale.X) * 0.5f, MinHalfExtent),
+            MathF.Max(MathF.Abs(_size.Y * lossyScale.Y) * 0.5f, MinHalfExtent));
 
     internal override Shape CreateShape()
     {

@@ -6,7 +6,7 @@ namespace Cogfall.Engine.Physics2D;
 /// <summary>A circle collider; its radius scales with the larger of the object's x and y scale.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    private const float _minRadius = 5e-4f;
+    private const float MinRadius = 5e-4f;
 
     [SerializeField]
     private float _radius = 0.5f;
@@ -24,7 +24,7 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override Vector2 ScaledExtents(Vector3 lossyScale)
     {
-        var r = MathF.Max(MathF.Abs(_radius) * MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Y)), _minRadius);
+        var r = MathF.Max(MathF.Abs(_radius) * MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Y)), MinRadius);
         return new Vector2(r, r);
     }
 

@@ -14,7 +14,7 @@ namespace Cogfall.Engine.Physics2D;
 public abstract class Collider2D : Behaviour, IRosterCollider<Rigidbody2D>
 {
     // Geometry closer than this is taken as unchanged, so pose round trips do not rebuild shapes.
-    private const float _tolerance = 1e-4f;
+    private const float Tolerance = 1e-4f;
 
     [SerializeField]
     private Vector2 _offset;
@@ -150,9 +150,9 @@ public abstract class Collider2D : Behaviour, IRosterCollider<Rigidbody2D>
         angle = AetherConvert.WrapAngle(ownAngle - frameAngle);
         extents = ScaledExtents(t.LossyScale);
         return Fixture is null
-               || Vector2.DistanceSquared(center, LocalCenter) > _tolerance * _tolerance
-               || MathF.Abs(AetherConvert.WrapAngle(angle - LocalAngle)) > _tolerance
-               || Vector2.DistanceSquared(extents, Extents) > _tolerance * _tolerance;
+               || Vector2.DistanceSquared(center, LocalCenter) > Tolerance * Tolerance
+               || MathF.Abs(AetherConvert.WrapAngle(angle - LocalAngle)) > Tolerance
+               || Vector2.DistanceSquared(extents, Extents) > Tolerance * Tolerance;
     }
 
     /// <summary>Exact overlap with a world circle, using the body pose the simulation holds.</summary>

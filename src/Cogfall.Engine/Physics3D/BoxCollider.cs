@@ -6,7 +6,7 @@ namespace Cogfall.Engine.Physics3D;
 /// <summary>A box collider; its size is in the object's local units and scales with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    private const float _minSize = 1e-4f;
+    private const float MinSize = 1e-4f;
 
     [SerializeField]
     private Vector3 _size = Vector3.One;
@@ -24,5 +24,5 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateBaseShape() => new BoxShape(Clamp(_size.X), Clamp(_size.Y), Clamp(_size.Z));
 
-    private static float Clamp(float v) => MathF.Max(MathF.Abs(v), _minSize);
+    private static float Clamp(float v) => MathF.Max(MathF.Abs(v), MinSize);
 }

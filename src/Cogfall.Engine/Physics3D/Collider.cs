@@ -15,8 +15,8 @@ namespace Cogfall.Engine.Physics3D;
 public abstract class Collider : Behaviour, IRosterCollider<Rigidbody>
 {
     // Geometry closer than this is taken as unchanged, so pose round trips do not rebuild shapes.
-    private const float _tolerance = 1e-4f;
-    private const float _minScale = 1e-4f;
+    private const float Tolerance = 1e-4f;
+    private const float MinScale = 1e-4f;
 
     [SerializeField]
     private Vector3 _center;
@@ -147,11 +147,11 @@ public abstract class Collider : Behaviour, IRosterCollider<Rigidbody>
                Differs(matrix.GetColumn(2), ShapeMatrix.GetColumn(2));
     }
 
-    private static float Magnitude(float s) => MathF.Max(MathF.Abs(s), _minScale);
+    private static float Magnitude(float s) => MathF.Max(MathF.Abs(s), MinScale);
 
     private static bool Differs(JVector a, JVector b)
     {
         Vector3 d = a - b;
-        return d.LengthSquared() > _tolerance * _tolerance;
+        return d.LengthSquared() > Tolerance * Tolerance;
     }
 }

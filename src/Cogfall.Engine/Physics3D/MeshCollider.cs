@@ -13,8 +13,8 @@ namespace Cogfall.Engine.Physics3D;
 public sealed class MeshCollider : Collider
 {
     // Jitter's point clouds are meant for a few hundred points; bigger meshes are sampled down to their hull.
-    private const int _maxHullPoints = 300;
-    private const float _minThickness = 1e-3f;
+    private const int MaxHullPoints = 300;
+    private const float MinThickness = 1e-3f;
 
     [SerializeField]
     private Mesh? _sharedMesh;
@@ -108,7 +108,7 @@ public sealed class MeshCollider : Collider
 
             try
             {
-                _cached = points.Length > _maxHullPoints
+                _cached = points.Length > MaxHullPoints
                     ? new PointCloudShape(ShapeHelper.SampleHull(points, 3))
                     : new PointCloudShape(points);
                 _cachedCenter = Vector3.Zero;
@@ -123,7 +123,7 @@ public sealed class MeshCollider : Collider
         if (_cached is null)
         {
             var b = mesh.Bounds;
-            var size = Vector3.Max(b.Size, new Vector3(_minThickness));
+            var size = Vector3.Max(b.Size, new Vector3(MinThickness));
             _cached = new BoxShape(size.X, size.Y, size.Z);
             _cachedCenter = b.Center;
             _usesBounds = true;

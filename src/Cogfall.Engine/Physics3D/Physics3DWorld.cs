@@ -22,7 +22,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = -1;
 
-    private const float _minQueryRadius = 1e-6f;
+    private const float MinQueryRadius = 1e-6f;
 
     private readonly JitterWorldOwner _owner = new();
     private readonly World _world;
@@ -132,7 +132,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
             SyncTransforms();
         }
 
-        radius = MathF.Max(radius, _minQueryRadius);
+        radius = MathF.Max(radius, MinQueryRadius);
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, in box);

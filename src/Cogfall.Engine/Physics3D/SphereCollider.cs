@@ -6,7 +6,7 @@ namespace Cogfall.Engine.Physics3D;
 /// <summary>A sphere collider; its radius scales with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    private const float _minRadius = 1e-4f;
+    private const float MinRadius = 1e-4f;
 
     [SerializeField]
     private float _radius = 0.5f;
@@ -24,5 +24,5 @@ public sealed class SphereCollider : Collider
 
     internal override bool ScalesUniformly => true;
 
-    internal override RigidBodyShape CreateBaseShape() => new SphereShape(MathF.Max(MathF.Abs(_radius), _minRadius));
+    internal override RigidBodyShape CreateBaseShape() => new SphereShape(MathF.Max(MathF.Abs(_radius), MinRadius));
 }

@@ -8,7 +8,7 @@ namespace Cogfall.Engine.Storage;
 /// </summary>
 internal static class DirectorySync
 {
-    private const int _readOnly = 0;
+    private const int ReadOnly = 0;
 
     public static void Flush(string directory)
     {
@@ -19,7 +19,7 @@ internal static class DirectorySync
 
         try
         {
-            var fd = Open(directory, _readOnly);
+            var fd = Open(directory, ReadOnly);
             if (fd < 0)
             {
                 return;

@@ -16,7 +16,7 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
     /// <summary>The save file's name inside the directory.</summary>
     public const string FileName = "cogfall.save";
 
-    private const string _tempSuffix = ".tmp";
+    private const string TempSuffix = ".tmp";
 
     private readonly ILog _log;
     private long _flushedChange;
@@ -69,7 +69,7 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
         }
 
         var change = ChangeCount;
-        var temp = FilePath + _tempSuffix;
+        var temp = FilePath + TempSuffix;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
@@ -108,7 +108,7 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
     {
         // A temporary file left by a write that never reached its rename is an unfinished write: the save
         // file beside it is the last complete one.
-        TryDelete(FilePath + _tempSuffix);
+        TryDelete(FilePath + TempSuffix);
         if (!File.Exists(FilePath))
         {
             return;

@@ -23,8 +23,8 @@ internal static class SaveFileFormat
 {
     public const ushort Version = 1;
 
-    private const int _headerSize = 12;
-    private const int _hashSize = 32;
+    private const int HeaderSize = 12;
+    private const int HashSize = 32;
     private static readonly byte[] _magic = "CGSV"u8.ToArray();
     private static readonly UTF8Encoding _strictUtf8 = new(false, true);
 
@@ -79,13 +79,13 @@ internal static class SaveFileFormat
         }
 
         var body = payload.GetBuffer().AsSpan(0, (int)payload.Length);
-        var file = new byte[_headerSize + body.Length + _hashSize];
+        var file = new byte[HeaderSize + body.Length + HashSize];
         _magic.CopyTo(file, 0);
         BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), Version);
         BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(6), 0);
         BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(8), (uint)body.Length);
-        body.CopyTo(file.AsSpan(_headerSize));
-        SHA256.HashData(file.AsSpan(0, _headerSize + body.Length), file.AsSpan(_headerSize + body.Length));
+        body.CopyTo(file.AsSpan(HeaderSize));
+        SHA256.HashData(file.AsSpan(0, HeaderSize + body.Length), file.AsSpan(HeaderSize + body.Length));
         return file;
     }
 
@@ -93,7 +93,7 @@ internal static class SaveFileFormat
     public static bool TryDecode(ReadOnlySpan<byte> file, out Dictionary<string, SaveValue> values, out string error)
     {
         values = new Dictionary<string, SaveValue>(StringComparer.Ordinal);
-        if (file.Length < _headerSize + _hashSize)
+        if (file.Length < HeaderSize + HashSize)
         {
             error = $"too short ({file.Length} bytes)";
             return false;
@@ -113,14 +113,14 @@ internal static class SaveFileFormat
         }
 
         var length = BinaryPrimitives.ReadUInt32LittleEndian(file[8..]);
-        if (BinaryPrimitives.ReadUInt16LittleEndian(file[6..]) != 0 || length != (uint)(file.Length - _headerSize - _hashSize))
+        if (BinaryPrimitives.ReadUInt16LittleEndian(file[6..]) != 0 || length != (uint)(file.Length - HeaderSize - HashSize))
         {
             error = $"length mismatch ({file.Length} bytes, payload {length})";
             return false;
         }
 
-        Span<byte> hash = stackalloc byte[_hashSize];
-        var covered = _headerSize + (int)length;
+        Span<byte> hash = stackalloc byte[HashSize];
+        var covered = HeaderSize + (int)length;
         SHA256.HashData(file[..covered], hash);
         if (!hash.SequenceEqual(file[covered..]))
         {
@@ -130,7 +130,7 @@ internal static class SaveFileFormat
 
         try
         {
-            var reader = new Reader(file[_headerSize..covered]);
+            var reader = new Reader(file[HeaderSize..covered]);
             var count = reader.Count(5);
             for (var e = 0; e < count; e++)
             {
