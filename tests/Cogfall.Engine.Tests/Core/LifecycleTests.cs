@@ -1,4 +1,5 @@
 using Cogfall.Engine;
+using Cogfall.Engine.Services;
 
 namespace Cogfall.Engine.Tests.Core;
 
@@ -123,13 +124,13 @@ public class LifecycleTests
     [Fact]
     public void AnExceptionInOneUpdateIsLoggedAndTheOthersStillRun()
     {
-        var log = new Services.MemoryLog();
-        var host = new HeadlessHost(new Services.EngineServices { Log = log });
+        var log = new MemoryLog();
+        var host = new HeadlessHost(new EngineServices { Log = log });
         host.Scene.CreateObject("Bad").AddComponent<Thrower>();
         var r = host.Scene.CreateObject("Good").AddComponent<Recorder>();
         host.Step();
         Assert.Contains("r.Update", r.Journal);
-        Assert.Contains(log.Messages(Services.LogLevel.Error), m => m.Contains("boom"));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("boom"));
     }
 
     private sealed class ProbeChildren : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cogfall.Engine.Rendering;
 
-namespace Cogfall.Engine.Tests.RenderingComponents;
+namespace Cogfall.Engine.Tests.Rendering;
 
 public sealed class AnimatorTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.UI;
 
-namespace Cogfall.Engine.Tests.RenderingComponents;
+namespace Cogfall.Engine.Tests.Rendering;
 
 public sealed class TextMeshTests
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cogfall.Engine.Services;
 using Cogfall.Engine.Tweening;
 
 namespace Cogfall.Engine.Tests.Tweening;
@@ -101,14 +102,14 @@ public class SequenceTests
     [Fact]
     public void ATweenAlreadyRunningCannotJoinASequence()
     {
-        var log = new Services.MemoryLog();
-        var host = new HeadlessHost(new Services.EngineServices { Log = log });
+        var log = new MemoryLog();
+        var host = new HeadlessHost(new EngineServices { Log = log });
         var t = host.Scene.CreateObject("A").Transform;
         var running = t.DoMoveX(3f, 1f);
         host.Step();
         var seq = host.Scene.Tweens().Sequence().Append(running);
         Assert.Equal(0, seq.Count);
-        Assert.Single(log.Messages(Services.LogLevel.Error));
+        Assert.Single(log.Messages(LogLevel.Error));
         host.Step(10);
         Assert.True(t.Position.X > 0f);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cogfall.Engine.Rendering;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Tweening;
 
@@ -247,8 +248,8 @@ public class TweenTests
     public void ColourAndAlphaFades()
     {
         var host = NewHost(out _);
-        var material = new Rendering.Material("m", new Color(1f, 0f, 0f, 1f));
-        var other = new Rendering.Material("n", new Color(0.2f, 0.4f, 0.6f, 1f));
+        var material = new Material("m", new Color(1f, 0f, 0f, 1f));
+        var other = new Material("n", new Color(0.2f, 0.4f, 0.6f, 1f));
         material.DoColor(host.Scene, new Color(0f, 0f, 1f, 0.5f), 1f).SetEase(Ease.Linear);
         other.DoFade(host.Scene, 0f, 1f).SetEase(Ease.Linear);
         host.Step(32, Dt);

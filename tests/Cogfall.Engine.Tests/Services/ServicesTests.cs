@@ -2,7 +2,7 @@ using System.Text;
 using Cogfall.Engine;
 using Cogfall.Engine.Services;
 
-namespace Cogfall.Engine.Tests.Platform;
+namespace Cogfall.Engine.Tests.Services;
 
 public class ServicesTests
 {
