@@ -28,8 +28,8 @@ public class PhysicsStepBenchmarks
         _settled3D = FallingBoxes3D.Build().Physics3D();
         for (var i = 0; i < StepsIn10Seconds; i++)
         {
-            _settled2D.FixedStep(Dt);
-            _settled3D.FixedStep(Dt);
+            _settled2D.CallFixedStep(Dt);
+            _settled3D.CallFixedStep(Dt);
         }
     }
 
@@ -45,7 +45,7 @@ public class PhysicsStepBenchmarks
     {
         for (var i = 0; i < StepsIn10Seconds; i++)
         {
-            _world2D.FixedStep(Dt);
+            _world2D.CallFixedStep(Dt);
         }
     }
 
@@ -54,13 +54,13 @@ public class PhysicsStepBenchmarks
     {
         for (var i = 0; i < StepsIn10Seconds; i++)
         {
-            _world3D.FixedStep(Dt);
+            _world3D.CallFixedStep(Dt);
         }
     }
 
     [Benchmark]
-    public void Step2DSettled() => _settled2D.FixedStep(Dt);
+    public void Step2DSettled() => _settled2D.CallFixedStep(Dt);
 
     [Benchmark]
-    public void Step3DSettled() => _settled3D.FixedStep(Dt);
+    public void Step3DSettled() => _settled3D.CallFixedStep(Dt);
 }

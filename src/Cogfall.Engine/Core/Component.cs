@@ -33,22 +33,22 @@ public abstract class Component : IDestroyable
         GameObject.GetComponentInParent<T>(includeInactive);
 
     /// <summary>Called once, when the object is first active in the hierarchy (or at once if it already is).</summary>
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
     /// <summary>Called when the component is destroyed, if it was awake.</summary>
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>Called after the object (or one of its ancestors) got another parent.</summary>
-    protected internal virtual void OnTransformParentChanged()
+    protected virtual void OnTransformParentChanged()
     {
     }
 
     /// <summary>Called after the object's layer changed.</summary>
-    protected internal virtual void OnLayerChanged()
+    protected virtual void OnLayerChanged()
     {
     }
 
@@ -56,6 +56,13 @@ public abstract class Component : IDestroyable
     /// Copies the authored state of a source component of the same type into this fresh copy. The default
     /// copies public and <see cref="SerializeFieldAttribute"/> fields, remapping references into the copied tree.
     /// </summary>
-    protected internal virtual void CopyFrom(Component source, CloneContext context) =>
+    protected virtual void CopyFrom(Component source, CloneContext context) =>
         context.CopySerializedFields(source, this);
+
+    // The engine drives the hooks through these, so subclasses override protected members only.
+    internal void CallAwake() => Awake();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnTransformParentChanged() => OnTransformParentChanged();
+    internal void CallOnLayerChanged() => OnLayerChanged();
+    internal void CallCopyFrom(Component source, CloneContext context) => CopyFrom(source, context);
 }

@@ -80,7 +80,7 @@ public sealed class GameObject : IDestroyable
             _layer = value;
             for (var i = 0; i < _components.Count; i++)
             {
-                _components[i].OnLayerChanged();
+                _components[i].CallOnLayerChanged();
             }
         }
     }
@@ -291,7 +291,7 @@ public sealed class GameObject : IDestroyable
         var list = go._components;
         for (var i = 0; i < list.Count; i++)
         {
-            list[i].OnTransformParentChanged();
+            list[i].CallOnTransformParentChanged();
         }
 
         var children = go.Transform.Children;

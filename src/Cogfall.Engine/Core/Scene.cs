@@ -364,7 +364,7 @@ public sealed class Scene
         }
 
         _systems.Insert(index, system);
-        system.OnAttached();
+        system.CallOnAttached();
     }
 
     /// <summary>Runs an action after the given wall-clock (unscaled) seconds, on the main loop, in a later frame.</summary>
@@ -379,7 +379,7 @@ public sealed class Scene
 
         for (var i = 0; i < _systems.Count; i++)
         {
-            Guard(_systems[i], static s => s.EarlyUpdate());
+            Guard(_systems[i], static s => s.CallEarlyUpdate());
         }
 
         RunStartQueue();
@@ -394,7 +394,7 @@ public sealed class Scene
                 var s = _systems[i];
                 try
                 {
-                    s.FixedStep(fixedDt);
+                    s.CallFixedStep(fixedDt);
                 }
                 catch (Exception ex)
                 {
@@ -418,7 +418,7 @@ public sealed class Scene
             {
                 try
                 {
-                    b.Update();
+                    b.CallUpdate();
                 }
                 catch (Exception ex)
                 {
@@ -431,7 +431,7 @@ public sealed class Scene
 
         for (var i = 0; i < _systems.Count; i++)
         {
-            Guard(_systems[i], static s => s.AfterUpdate());
+            Guard(_systems[i], static s => s.CallAfterUpdate());
         }
 
         for (var i = 0; i < _behaviours.Count; i++)
@@ -441,7 +441,7 @@ public sealed class Scene
             {
                 try
                 {
-                    b.LateUpdate();
+                    b.CallLateUpdate();
                 }
                 catch (Exception ex)
                 {
@@ -452,7 +452,7 @@ public sealed class Scene
 
         for (var i = 0; i < _systems.Count; i++)
         {
-            Guard(_systems[i], static s => s.LateUpdate());
+            Guard(_systems[i], static s => s.CallLateUpdate());
         }
 
         Gui.RunPass(_behaviours);
@@ -460,7 +460,7 @@ public sealed class Scene
 
         for (var i = 0; i < _systems.Count; i++)
         {
-            Guard(_systems[i], static s => s.EndOfFrame());
+            Guard(_systems[i], static s => s.CallEndOfFrame());
         }
 
         Input.EndFrame();
@@ -476,7 +476,7 @@ public sealed class Scene
             {
                 try
                 {
-                    b.OnApplicationFocus(hasFocus);
+                    b.CallOnApplicationFocus(hasFocus);
                 }
                 catch (Exception ex)
                 {
@@ -496,7 +496,7 @@ public sealed class Scene
             {
                 try
                 {
-                    b.OnApplicationQuit();
+                    b.CallOnApplicationQuit();
                 }
                 catch (Exception ex)
                 {
@@ -592,7 +592,7 @@ public sealed class Scene
 
         b.EnableCalled = true;
         QueueStart(b);
-        Call(b, static x => x.OnEnable());
+        Call(b, static x => x.CallOnEnable());
     }
 
     internal void DisableBehaviour(Behaviour b)
@@ -603,7 +603,7 @@ public sealed class Scene
         }
 
         b.EnableCalled = false;
-        Call(b, static x => x.OnDisable());
+        Call(b, static x => x.CallOnDisable());
     }
 
     /// <summary>Recomputes active-in-hierarchy below an object and runs the callbacks of what changed.</summary>
@@ -684,7 +684,7 @@ public sealed class Scene
             c.AwakeCalled = true;
             try
             {
-                c.Awake();
+                c.CallAwake();
             }
             catch (Exception ex)
             {
@@ -719,7 +719,7 @@ public sealed class Scene
             }
 
             b.StartCalled = true;
-            Call(b, static x => x.Start());
+            Call(b, static x => x.CallStart());
         }
 
         _startQueue.Clear();
@@ -743,7 +743,7 @@ public sealed class Scene
 
             if (c.AwakeCalled)
             {
-                Call(c, static x => x.OnDestroy());
+                Call(c, static x => x.CallOnDestroy());
             }
 
             c.ComponentDestroyed = true;
@@ -788,7 +788,7 @@ public sealed class Scene
 
             if (c.AwakeCalled && !c.ComponentDestroyed)
             {
-                Call(c, static x => x.OnDestroy());
+                Call(c, static x => x.CallOnDestroy());
             }
         }
 
@@ -823,7 +823,7 @@ public sealed class Scene
             copy = CloneObject(original, parent, ctx, pairs);
             foreach (var (source, target) in pairs)
             {
-                target.CopyFrom(source, ctx);
+                target.CallCopyFrom(source, ctx);
             }
         }
         finally
@@ -879,7 +879,7 @@ public sealed class Scene
         var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
-            comps[i].OnTransformParentChanged();
+            comps[i].CallOnTransformParentChanged();
         }
     }
 

@@ -13,32 +13,40 @@ public abstract class SceneSystem
     public virtual int Order => 0;
 
     /// <summary>Called once when the system is added to its scene.</summary>
-    protected internal virtual void OnAttached()
+    protected virtual void OnAttached()
     {
     }
 
     /// <summary>Start of the frame, after input has been applied and before any behaviour runs.</summary>
-    protected internal virtual void EarlyUpdate()
+    protected virtual void EarlyUpdate()
     {
     }
 
     /// <summary>One fixed step of game time (zero or more per frame).</summary>
-    protected internal virtual void FixedStep(float dt)
+    protected virtual void FixedStep(float dt)
     {
     }
 
     /// <summary>After the behaviours' updates and the routines.</summary>
-    protected internal virtual void AfterUpdate()
+    protected virtual void AfterUpdate()
     {
     }
 
     /// <summary>After the behaviours' late updates.</summary>
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
     /// <summary>After the deferred destructions, at the very end of the frame.</summary>
-    protected internal virtual void EndOfFrame()
+    protected virtual void EndOfFrame()
     {
     }
+
+    // The engine drives the hooks through these, so subclasses override protected members only.
+    internal void CallOnAttached() => OnAttached();
+    internal void CallEarlyUpdate() => EarlyUpdate();
+    internal void CallFixedStep(float dt) => FixedStep(dt);
+    internal void CallAfterUpdate() => AfterUpdate();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallEndOfFrame() => EndOfFrame();
 }

@@ -320,7 +320,7 @@ public class Transform : Component
     }
 
     /// <inheritdoc />
-    protected internal override void CopyFrom(Component source, CloneContext context)
+    protected override void CopyFrom(Component source, CloneContext context)
     {
         base.CopyFrom(source, context);
         MarkDirty();

@@ -97,7 +97,7 @@ public sealed class GestureSystem : SceneSystem
     public int HandlerCount(GestureType type) => ListOf(type).Count;
 
     /// <inheritdoc />
-    protected internal override void EarlyUpdate()
+    protected override void EarlyUpdate()
     {
         var input = Scene.Input;
         var now = Scene.Time.UnscaledTimeAsDouble;

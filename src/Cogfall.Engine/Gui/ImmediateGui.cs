@@ -34,7 +34,7 @@ public sealed class ImmediateGui : SceneSystem
     public void Label(Rect rect, string text) => _commands.Add(new GuiCommand(GuiCommandKind.Label, rect, text, false, false));
 
     /// <inheritdoc />
-    protected internal override void EarlyUpdate()
+    protected override void EarlyUpdate()
     {
         var input = Scene.Input;
         if (!input.PointerPressedThisFrame)

@@ -108,23 +108,23 @@ public abstract class Collider2D : Behaviour, IRosterCollider<Rigidbody2D>
     public bool OverlapPoint(Vector2 point) => Fixture is not null && Overlaps(point, 0f);
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         PhysicsWorld = Scene.GetSystem<Physics2DWorld>();
         PhysicsWorld.Register(this);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => PhysicsWorld?.Unregister(this);
+    protected override void OnDisable() => PhysicsWorld?.Unregister(this);
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => PhysicsWorld?.Unregister(this);
+    protected override void OnDestroy() => PhysicsWorld?.Unregister(this);
 
     /// <inheritdoc />
-    protected internal override void OnTransformParentChanged() => PhysicsWorld?.Reconcile(this);
+    protected override void OnTransformParentChanged() => PhysicsWorld?.Reconcile(this);
 
     /// <inheritdoc />
-    protected internal override void OnLayerChanged() => PhysicsWorld?.ApplyFilter(this);
+    protected override void OnLayerChanged() => PhysicsWorld?.ApplyFilter(this);
 
     /// <summary>Half size of the shape in world units for the given world scale (a circle uses x).</summary>
     internal abstract Vector2 ScaledExtents(Vector3 lossyScale);

@@ -170,10 +170,10 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
     }
 
     /// <inheritdoc />
-    protected internal override void EarlyUpdate() => SyncTransforms();
+    protected override void EarlyUpdate() => SyncTransforms();
 
     /// <inheritdoc />
-    protected internal override void FixedStep(float dt)
+    protected override void FixedStep(float dt)
     {
         SyncTransforms();
         ApplyGravityScales();

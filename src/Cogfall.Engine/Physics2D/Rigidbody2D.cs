@@ -187,17 +187,17 @@ public sealed class Rigidbody2D : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         PhysicsWorld = Scene.GetSystem<Physics2DWorld>();
         PhysicsWorld.Register(this);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => PhysicsWorld?.Unregister(this);
+    protected override void OnDisable() => PhysicsWorld?.Unregister(this);
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => PhysicsWorld?.Unregister(this);
+    protected override void OnDestroy() => PhysicsWorld?.Unregister(this);
 
     internal void ConfigureBody(Body body)
     {

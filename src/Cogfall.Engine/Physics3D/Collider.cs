@@ -78,23 +78,23 @@ public abstract class Collider : Behaviour, IRosterCollider<Rigidbody>
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         PhysicsWorld = Scene.GetSystem<Physics3DWorld>();
         PhysicsWorld.Register(this);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => PhysicsWorld?.Unregister(this);
+    protected override void OnDisable() => PhysicsWorld?.Unregister(this);
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => PhysicsWorld?.Unregister(this);
+    protected override void OnDestroy() => PhysicsWorld?.Unregister(this);
 
     /// <inheritdoc />
-    protected internal override void OnTransformParentChanged() => PhysicsWorld?.Reconcile(this);
+    protected override void OnTransformParentChanged() => PhysicsWorld?.Reconcile(this);
 
     /// <inheritdoc />
-    protected internal override void OnLayerChanged() => PhysicsWorld?.Reconcile(this);
+    protected override void OnLayerChanged() => PhysicsWorld?.Reconcile(this);
 
     /// <summary>
     /// Where the base shape's origin lies in the collider's local units and whether it scales uniformly;

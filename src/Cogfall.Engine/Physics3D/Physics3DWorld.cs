@@ -189,10 +189,10 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     }
 
     /// <inheritdoc />
-    protected internal override void EarlyUpdate() => SyncTransforms();
+    protected override void EarlyUpdate() => SyncTransforms();
 
     /// <inheritdoc />
-    protected internal override void FixedStep(float dt)
+    protected override void FixedStep(float dt)
     {
         SyncTransforms();
         _stepping = true;

@@ -137,17 +137,17 @@ public sealed class Rigidbody : Behaviour
     public void WakeUp() => Body?.SetActivationState(true);
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         PhysicsWorld = Scene.GetSystem<Physics3DWorld>();
         PhysicsWorld.Register(this);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => PhysicsWorld?.Unregister(this);
+    protected override void OnDisable() => PhysicsWorld?.Unregister(this);
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => PhysicsWorld?.Unregister(this);
+    protected override void OnDestroy() => PhysicsWorld?.Unregister(this);
 
     internal void ConfigureBody(RigidBody body)
     {

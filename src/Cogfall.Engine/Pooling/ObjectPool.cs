@@ -132,10 +132,10 @@ public sealed class ObjectPool : Behaviour
     public int CountCreated(string name) => _entries.TryGetValue(name, out var e) ? e.Created : 0;
 
     /// <inheritdoc />
-    protected internal override void Awake() => EnsureInitialized();
+    protected override void Awake() => EnsureInitialized();
 
     /// <inheritdoc />
-    protected internal override void CopyFrom(Component source, CloneContext context)
+    protected override void CopyFrom(Component source, CloneContext context)
     {
         base.CopyFrom(source, context);
         var list = new List<PoolTemplate>();

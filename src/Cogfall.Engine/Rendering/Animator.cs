@@ -43,10 +43,10 @@ public sealed class Animator : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void Start() => Apply();
+    protected override void Start() => Apply();
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Clip is null)
         {

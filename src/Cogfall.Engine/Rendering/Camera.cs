@@ -128,10 +128,10 @@ public sealed class Camera : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Scene.RegisterCamera(this);
+    protected override void OnEnable() => Scene.RegisterCamera(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Scene.UnregisterCamera(this);
+    protected override void OnDisable() => Scene.UnregisterCamera(this);
 
     private (float X, float Y) ToNdc(Vector2 screen)
     {

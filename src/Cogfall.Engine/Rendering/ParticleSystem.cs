@@ -143,7 +143,7 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake)
         {
@@ -152,10 +152,10 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Stop(clear: true);
+    protected override void OnDisable() => Stop(clear: true);
 
     /// <inheritdoc />
-    protected internal override void Update() => Simulate(Scene.Time.DeltaTime);
+    protected override void Update() => Simulate(Scene.Time.DeltaTime);
 
     /// <summary>Advances the particles and the emitter by a time step.</summary>
     internal void Simulate(float dt)

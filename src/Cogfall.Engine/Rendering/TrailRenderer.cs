@@ -66,7 +66,7 @@ public sealed class TrailRenderer : Renderer
     }
 
     /// <summary>Records the trail for this frame, after the updates and tweens have moved the object.</summary>
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var now = Scene.Time.Time;
         var drop = 0;

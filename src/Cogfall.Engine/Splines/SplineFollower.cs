@@ -61,7 +61,7 @@ public sealed class SplineFollower : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Spline is null || Spline.IsDestroyed)
         {

@@ -104,7 +104,7 @@ public sealed class TweenSystem : SceneSystem
     }
 
     /// <inheritdoc />
-    protected internal override void AfterUpdate()
+    protected override void AfterUpdate()
     {
         var time = Scene.Time;
         var scaled = time.DeltaTime;

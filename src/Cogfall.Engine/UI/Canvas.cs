@@ -231,20 +231,20 @@ public sealed class Canvas : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ = RectTransform;
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Scene.GetSystem<EventSystem>().RegisterCanvas(this);
         UpdatePlacement();
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Scene.FindSystem<EventSystem>()?.UnregisterCanvas(this);
+    protected override void OnDisable() => Scene.FindSystem<EventSystem>()?.UnregisterCanvas(this);
 
     internal Canvas? FindParentCanvas() => FindFor(Transform.Parent);
 

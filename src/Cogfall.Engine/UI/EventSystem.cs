@@ -119,7 +119,7 @@ public sealed class EventSystem : SceneSystem
     internal void UnregisterCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
     /// <inheritdoc />
-    protected internal override void EarlyUpdate()
+    protected override void EarlyUpdate()
     {
         UpdateCanvasPlacement();
         ProcessPointer();
@@ -127,7 +127,7 @@ public sealed class EventSystem : SceneSystem
     }
 
     /// <inheritdoc />
-    protected internal override void LateUpdate() => UpdateCanvasPlacement();
+    protected override void LateUpdate() => UpdateCanvasPlacement();
 
     private void ProcessPointer()
     {

@@ -60,7 +60,7 @@ public abstract class Graphic : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void Awake() => _ = RectTransform;
+    protected override void Awake() => _ = RectTransform;
 
     private protected static UiQuad FullUv => new(new Vector2(0f, 1f), Vector2.Zero, new Vector2(1f, 0f), Vector2.One);
 }

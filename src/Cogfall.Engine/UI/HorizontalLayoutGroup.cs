@@ -62,14 +62,14 @@ public sealed class HorizontalLayoutGroup : Behaviour
     public void SetLayoutVertical() => Apply(horizontal: false);
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         SetLayoutHorizontal();
         SetLayoutVertical();
     }
 
     /// <inheritdoc />
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         SetLayoutHorizontal();
         SetLayoutVertical();

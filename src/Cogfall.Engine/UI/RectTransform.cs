@@ -253,13 +253,13 @@ public class RectTransform : Transform
     }
 
     /// <inheritdoc />
-    protected internal override void Awake() => Sync();
+    protected override void Awake() => Sync();
 
     /// <inheritdoc />
-    protected internal override void OnTransformParentChanged() => Sync();
+    protected override void OnTransformParentChanged() => Sync();
 
     /// <inheritdoc />
-    protected internal override void CopyFrom(Component source, CloneContext context)
+    protected override void CopyFrom(Component source, CloneContext context)
     {
         if (source is RectTransform rt)
         {

@@ -25,7 +25,7 @@ public class InstantiateTests
             set => _hidden = value;
         }
 
-        protected internal override void Awake() => Journal.Add("Awake:" + Number);
+        protected override void Awake() => Journal.Add("Awake:" + Number);
     }
 
     [Fact]

@@ -137,11 +137,11 @@ public class LifecycleTests
     {
         public List<bool> Seen = [];
 
-        protected internal override void Awake() => Seen.Add(GameObject.GetComponentsInChildren<Recorder>().Count == 1);
+        protected override void Awake() => Seen.Add(GameObject.GetComponentsInChildren<Recorder>().Count == 1);
     }
 
     private sealed class Thrower : Behaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 }

@@ -10,7 +10,7 @@ public class RoutineTests
         public List<string> Journal = [];
         public int UpdateCount;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             UpdateCount++;
             Journal.Add("update" + UpdateCount);

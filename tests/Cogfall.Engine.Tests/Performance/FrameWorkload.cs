@@ -21,7 +21,7 @@ internal sealed class FrameWorkload
         public int Updates;
         public float Value;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Updates++;
             Transform.Rotate(0f, 1f, 0f);
@@ -33,7 +33,7 @@ internal sealed class FrameWorkload
         public int Resumes;
         public float Seconds = 0.1f;
 
-        protected internal override void Start() => StartRoutine(Wait());
+        protected override void Start() => StartRoutine(Wait());
 
         private IEnumerator Wait()
         {
@@ -53,7 +53,7 @@ internal sealed class FrameWorkload
         public int Frames;
         public int Cycles;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (++Frames % 5 != 0 || Pool is null)
             {

@@ -36,7 +36,7 @@ internal sealed class InteractiveWorkload
         public Rigidbody? Body3D;
         private int _frames;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (++_frames % Period != 0)
             {
@@ -60,7 +60,7 @@ internal sealed class InteractiveWorkload
     {
         private int _frames;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             _frames++;
             var p = Transform.Position;
@@ -83,7 +83,7 @@ internal sealed class InteractiveWorkload
 
         public void OnCollisionEnter(Collision collision) => Contacts++;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (++_frames % Period != 0)
             {
@@ -110,7 +110,7 @@ internal sealed class InteractiveWorkload
         public int Hits;
         private int _frames;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var world = Scene.Physics2D();
             var center = new Vector2(MathF.Sin(++_frames * 0.02f) * 6f, 0.5f);
@@ -135,7 +135,7 @@ internal sealed class InteractiveWorkload
         public float Distance;
         private int _frames;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var world = Scene.Physics3D();
             var x = MathF.Sin(++_frames * 0.02f) * 6f;
@@ -161,7 +161,7 @@ internal sealed class InteractiveWorkload
         public string[] Scores = [];
         private int _frames;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             _frames++;
             Bar!.FillAmount = _frames % 120 / 120f;

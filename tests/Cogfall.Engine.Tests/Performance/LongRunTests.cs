@@ -16,14 +16,14 @@ public class LongRunTests
     {
         public int Updates;
 
-        protected internal override void Update() => Updates++;
+        protected override void Update() => Updates++;
     }
 
     private sealed class Ticker : Behaviour
     {
         public int Resumes;
 
-        protected internal override void Start() => StartRoutine(Tick());
+        protected override void Start() => StartRoutine(Tick());
 
         private IEnumerator Tick()
         {
@@ -41,7 +41,7 @@ public class LongRunTests
     {
         public int Completions;
 
-        protected internal override void Start() => Run();
+        protected override void Start() => Run();
 
         private void Run() => Transform.DoMoveX(1f, 1f).SetEase(Ease.Linear).OnComplete(Done);
 
@@ -59,7 +59,7 @@ public class LongRunTests
         public ObjectPool? Pool;
         public Spawner? Owner;
 
-        protected internal override void OnEnable() => StartRoutine(Back());
+        protected override void OnEnable() => StartRoutine(Back());
 
         private IEnumerator Back()
         {
@@ -87,7 +87,7 @@ public class LongRunTests
         private int _frame;
         private GameObject? _temp;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             _frame++;
             if (_frame % 10 == 0)

@@ -176,13 +176,13 @@ public class SimulationTests
         var world = scene.Physics3D();
         for (var i = 0; i < 200; i++)
         {
-            world.FixedStep(0.02f);
+            world.CallFixedStep(0.02f);
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++)
         {
-            world.FixedStep(0.02f);
+            world.CallFixedStep(0.02f);
             world.SyncTransforms();
         }
 

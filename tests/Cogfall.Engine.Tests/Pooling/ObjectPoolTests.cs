@@ -11,11 +11,11 @@ public class ObjectPoolTests
         public int Enables;
         public int Disables;
 
-        protected internal override void Awake() => Awakes++;
+        protected override void Awake() => Awakes++;
 
-        protected internal override void OnEnable() => Enables++;
+        protected override void OnEnable() => Enables++;
 
-        protected internal override void OnDisable() => Disables++;
+        protected override void OnDisable() => Disables++;
     }
 
     private static (HeadlessHost Host, ObjectPool Pool, MemoryLog Log) Build(int preload = 0)
