@@ -1,6 +1,6 @@
-using System.Reflection;
 using Cogfall.Engine;
 using Cogfall.Engine.Services;
+using Cogfall.Game.Core;
 using Cogfall.Game.Platform;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -36,18 +36,6 @@ public abstract class GameTestBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Calls every static ResetStatics() of the game assembly (each static-holding class has one).</summary>
-    public static void ResetGameStatics()
-    {
-        foreach (var type in typeof(GamePlatform).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters)
-            {
-                continue;
-            }
-
-            var reset = type.GetMethod("ResetStatics", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            reset?.Invoke(null, null);
-        }
-    }
+    /// <summary>Puts every static of the game back as a fresh process has it.</summary>
+    public static void ResetGameStatics() => GameStatics.ResetAll();
 }
