@@ -1,5 +1,8 @@
+using Cogfall.Game.Board;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
+using Cogfall.Game.Ranking;
+using Cogfall.Game.Tutorial;
 using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Core;
@@ -18,6 +21,12 @@ internal static class GameStatics
         ToolManager.ResetStatics,
         DataContral.ResetStatics,
         UIRoot.ResetStatics,
+        VFX.ResetStatics,
+        WorldCanvas.ResetStatics,
+        RankingListControl.ResetStatics,
+        TutorialManager.ResetStatics,
+        GameContral.ResetStatics,
+        CameraControl.ResetStatics,
 
     ];
 

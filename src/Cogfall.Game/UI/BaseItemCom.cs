@@ -1,0 +1,183 @@
+using Cogfall.Engine;
+using Cogfall.Engine.Tweening;
+using Cogfall.Engine.UI;
+using Cogfall.Game.Board;
+using Cogfall.Game.Core;
+using Cogfall.Game.Persistence;
+
+namespace Cogfall.Game.UI;
+
+/// <summary>
+/// One upgrade button of the main panel's bottom bar: ID 1 raises the money per cube, 2 shortens the cutting
+/// time, 3 buys a level-1 gear. Its level lives in the saved state; price and value follow from it.
+/// </summary>
+public class BaseItemCom : Behaviour
+{
+    public int ID;
+    public int MaxLv = 100;
+    public Text? ConsumeTxt;
+    public Text? LvTxt;
+    public Text? NameTxt;
+    public Button? Btn;
+    public Button? ShowBtn;
+    public Color InitColor = Color.White;
+
+    private static readonly Color Grey = new(0.2745f, 0.2745f, 0.2745f, 1f);
+
+    /// <summary>The saved level that belongs to ID (0, ignoring writes, for any other ID).</summary>
+    public int LV
+    {
+        get => ID switch
+        {
+            1 => DataContral.IncomeLV,
+            2 => DataContral.SpeedLV,
+            3 => DataContral.NumLV,
+            _ => 0,
+        };
+        set
+        {
+            switch (ID)
+            {
+                case 1:
+                    DataContral.IncomeLV = value;
+                    break;
+                case 2:
+                    DataContral.SpeedLV = value;
+                    break;
+                case 3:
+                    DataContral.NumLV = value;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>What the current level gives: extra money per cube (1), base cutting time (2), 0 (3).</summary>
+    public float Value => ID switch
+    {
+        1 => GetValue(1, LV, 0f, 0.1f),
+        2 => GetValue(1, LV, 2f, -0.02f),
+        3 => 0f,
+        _ => 1f,
+    };
+
+    /// <summary>The price of the next level, paid at the current level.</summary>
+    public float Consume => ID switch
+    {
+        1 => GetValue(2, LV, 80f, 0.09f),
+        2 => GetValue(2, LV, 45f, 0.09f),
+        3 => GetValue(2, LV, 50f, 0.15f),
+        _ => 1f,
+    };
+
+    /// <summary>The value label's text.</summary>
+    public string ValueStr => ID switch
+    {
+        1 => Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        2 => "+" + Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%",
+        _ => string.Empty,
+    };
+
+    /// <summary>mathType 1: linear from startValue by k per level; 2: startValue × e^(k (lv − 1)); else 0.</summary>
+    public static float GetValue(int mathType, int lv, float startValue, float k) => mathType switch
+    {
+        1 => startValue + (k * (lv - 1)),
+        2 => startValue * MathF.Exp(k * (lv - 1)),
+        _ => 0f,
+    };
+
+    protected override void Awake()
+    {
+        ConsumeTxt = Transform.Find("Consume")?.GameObject.GetComponent<Text>();
+        LvTxt = Transform.Find("Lv")?.GameObject.GetComponent<Text>();
+        NameTxt = Transform.Find("Name")?.GameObject.GetComponent<Text>();
+        Btn = GetComponent<Button>();
+        ShowBtn = Transform.Find("Button")?.GameObject.GetComponent<Button>();
+        if (NameTxt is not null)
+        {
+            InitColor = NameTxt.Color;
+        }
+    }
+
+    /// <summary>Draws the item, listens to money changes and connects the button to a purchase.</summary>
+    public void Init()
+    {
+        RefreshUI();
+        EvtDispatcher.AddListener(Events.OnMoneyChange, RefreshUI);
+        Btn?.OnClick.AddListener(AddLV);
+    }
+
+    protected override void OnDestroy() => EvtDispatcher.RemoveListener(Events.OnMoneyChange, RefreshUI);
+
+    public bool IsMax() => LV >= MaxLv;
+
+    /// <summary>Whether a purchase is possible now: the price is covered (and, for gears, a slot is free).</summary>
+    public bool CanUp()
+    {
+        if (ID == 3 && (GameContral.Inst is null || !GameContral.Inst.HasEmptyPlace()))
+        {
+            return false;
+        }
+
+        return Consume <= DataContral.Money;
+    }
+
+    /// <summary>Redraws price, availability, name colour and value.</summary>
+    public void RefreshUI(object[]? obj = null)
+    {
+        if (ConsumeTxt is not null)
+        {
+            ConsumeTxt.Value = IsMax() ? "MAX" : UIRoot.GetNumStr(Consume);
+        }
+
+        var can = CanUp();
+        if (Btn is not null)
+        {
+            Btn.Interactable = can;
+        }
+
+        if (ShowBtn is not null)
+        {
+            ShowBtn.Interactable = can;
+        }
+
+        if (NameTxt is not null)
+        {
+            NameTxt.Color = can ? InitColor : Grey;
+        }
+
+        if (LvTxt is not null)
+        {
+            LvTxt.Value = ValueStr;
+        }
+    }
+
+    /// <summary>Buys one level: squeeze, pay the price, raise the level, then the upgrade's effect.</summary>
+    public void AddLV()
+    {
+        if (IsMax())
+        {
+            return;
+        }
+
+        // A second click queued in the same frame as the first must not spend what the first left.
+        if (!CanUp())
+        {
+            return;
+        }
+
+        Transform.DoComplete(false);
+        Transform.DoPunchScale(new System.Numerics.Vector3(-0.2f), 0.15f, 1, 0f);
+        var main = UIRoot.Inst?.Get<MainPanel>();
+        main?.SetMoney(-Consume);
+        LV += 1;
+        RefreshUI();
+        if (ID is 1 or 2)
+        {
+            GameContral.Inst?.ShowUplv();
+        }
+        else if (ID == 3)
+        {
+            GameContral.Inst?.AddGear(1);
+        }
+    }
+}
