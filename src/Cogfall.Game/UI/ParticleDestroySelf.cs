@@ -1,20 +1,24 @@
-using System.Collections;
 using Cogfall.Engine;
 
 namespace Cogfall.Game.UI;
 
-/// <summary>Sends a pooled effect back to the pool a fixed time after it was handed out.</summary>
+/// <summary>Sends a pooled effect back to the pool a fixed time (game seconds) after it was handed out.</summary>
 public class ParticleDestroySelf : Behaviour
 {
     /// <summary>How long the effect lives, in game seconds.</summary>
     public float Time = 1f;
 
-    protected override void OnEnable() => StartRoutine(IReturn());
+    // A per-object timer instead of a routine, so effects handed out every few frames allocate nothing.
+    private float elapsed;
 
-    private IEnumerator IReturn()
+    protected override void OnEnable() => elapsed = 0f;
+
+    protected override void Update()
     {
-        yield return new WaitForSeconds(Time);
-        VFX.RemoveResources(GameObject);
-        yield return null;
+        elapsed += Scene.Time.DeltaTime;
+        if (elapsed >= Time)
+        {
+            VFX.RemoveResources(GameObject);
+        }
     }
 }
