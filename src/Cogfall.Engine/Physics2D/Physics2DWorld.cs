@@ -172,8 +172,11 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
     /// <inheritdoc />
     protected override void EarlyUpdate() => SyncTransforms();
 
-    /// <inheritdoc />
-    protected override void FixedStep(float dt)
+    /// <summary>
+    /// Advances the world by one step of dt seconds, as the scene's fixed step does: what code moved is synced
+    /// first, then the bodies' poses are written back and the contacts that started are delivered.
+    /// </summary>
+    public void Simulate(float dt)
     {
         SyncTransforms();
         ApplyGravityScales();
@@ -182,6 +185,9 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
         WriteBack();
         _contacts.Deliver(Scene.Log);
     }
+
+    /// <inheritdoc />
+    protected override void FixedStep(float dt) => Simulate(dt);
 
     internal void Register(Collider2D c) => _roster.Register(c);
 

@@ -191,8 +191,11 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     /// <inheritdoc />
     protected override void EarlyUpdate() => SyncTransforms();
 
-    /// <inheritdoc />
-    protected override void FixedStep(float dt)
+    /// <summary>
+    /// Advances the world by one step of dt seconds, as the scene's fixed step does: what code moved is synced
+    /// first, then the bodies' poses are written back and the contacts that started are delivered.
+    /// </summary>
+    public void Simulate(float dt)
     {
         SyncTransforms();
         _stepping = true;
@@ -210,6 +213,9 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
         _startedPairs.Clear();
         _contacts.Deliver(Scene.Log);
     }
+
+    /// <inheritdoc />
+    protected override void FixedStep(float dt) => Simulate(dt);
 
     internal void Register(Collider c) => _roster.Register(c);
 
