@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Cogfall.Engine;
@@ -34,6 +33,7 @@ internal sealed class DesktopApp : IInputSink, IDisposable
     private readonly LogSink _log;
     private readonly FileSaveStore _saves;
     private readonly HeadlessHost _host;
+    private readonly FrameTimeBench? _bench;
     private readonly int _refWidth = Letterbox.DefaultReferenceWidth;
     private readonly int _refHeight = Letterbox.DefaultReferenceHeight;
     private Letterbox _letterbox;
@@ -58,93 +58,35 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         var services = new EngineServices { Log = _log, SaveStore = _saves };
         _host = new HeadlessHost(services, _refWidth, _refHeight);
         services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher);
+        if (options.BenchFrameTimePath is not null)
+        {
+            _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchRawLines);
+        }
     }
 
-    private bool Benching => _options.BenchFrameTimePath is not null;
+    private bool Benching => _bench is not null;
 
     /// <summary>Opens the window, runs until it closes or the frame limit is reached, and returns the exit code.</summary>
     public int Run()
     {
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
-        if (!Benching)
+        if (!OpenWindow())
         {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(
-            _options.WindowWidth > 0 ? _options.WindowWidth : DefaultWindowWidth,
-            _options.WindowHeight > 0 ? _options.WindowHeight : DefaultWindowHeight,
-            "Cogfall");
-        if (!Raylib.IsWindowReady())
-        {
-            _log.Error("The window could not be opened");
             return 1;
         }
 
-        Raylib.SetWindowMinSize(90, 90);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        _log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, picture {_refWidth} x {_refHeight}, saves in {_saveDirectory}");
-
-        var target = Raylib.LoadRenderTexture(_refWidth, _refHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        var font = new FontAtlas(_log);
-        var textures = new TextureCache(_dataDirectory, _log);
-        var renderer = new SceneRenderer(_refWidth, _refHeight, textures, font, _log);
-        var gui = new GuiPainter(font);
-        var ui = new UiPainter(font, textures);
-        _host.Scene.Services.TextMeasurer = new FontTextMeasurer(font);
-        var rawLines = _options.BenchRawLines ? new RawLineBench() : null;
-        var times = Benching ? new List<double>(Math.Max(16, _options.Frames)) : null;
-        var clock = new Stopwatch();
-        long allocatedAtWarmup = 0;
-        var warmupFrame = 0;
+        var graphics = new WindowGraphics(_refWidth, _refHeight, _dataDirectory, _log);
+        _host.Scene.Services.TextMeasurer = new FontTextMeasurer(graphics.Font);
         var exit = 0;
         try
         {
             GamePlatform.Attach(_host.Scene);
             _host.Load(_options.Scene == "render-check" ? RenderCheckScene.Build : BackdropScene.Build);
             ApplyFrameRate();
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && RunFrame(graphics))
             {
-                clock.Restart();
-                var dt = _frame == 0 ? 1f / DefaultFrameRate : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
-                PollWindow();
-                PollKeyboard();
-                PollMouse();
-                _script?.Dispatch(_frame + 1, this);
-                _host.Step(dt);
-                _frame++;
-                ApplyFrameRate();
-                Render(target, renderer, ui, gui, font, rawLines);
-                if (_screenshotRequested)
-                {
-                    _screenshotRequested = false;
-                    var name = "cogfall-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-                    WriteScreenshot(target, Path.Combine(_saveDirectory, "screenshots", name));
-                }
-
-                if (_fullscreenRequested)
-                {
-                    _fullscreenRequested = false;
-                    Raylib.ToggleBorderlessWindowed();
-                }
-
-                times?.Add(clock.Elapsed.TotalMilliseconds);
-                if (times is not null && _frame == Math.Min(100, Math.Max(1, _options.Frames / 4)))
-                {
-                    warmupFrame = _frame;
-                    allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-                }
-
-                if (_options.Frames > 0 && _frame >= _options.Frames)
-                {
-                    break;
-                }
             }
 
-            if (_options.ScreenshotPath is not null && !WriteScreenshot(target, Path.GetFullPath(_options.ScreenshotPath)))
+            if (_options.ScreenshotPath is not null && !WriteScreenshot(graphics.Target, Path.GetFullPath(_options.ScreenshotPath)))
             {
                 exit = 1;
             }
@@ -159,17 +101,8 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         _host.Quit();
         _saves.Flush();
         _log.Info($"Quit after {_frame} frames");
-        if (times is not null)
-        {
-            var steadyFrames = _frame - warmupFrame;
-            var perFrame = steadyFrames > 0 && warmupFrame > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup) / (double)steadyFrames : 0d;
-            WriteFrameTimes(times, renderer.LineSegmentsDrawn, rawLines?.SegmentsDrawn ?? 0, perFrame);
-        }
-
-        Raylib.UnloadRenderTexture(target);
-        renderer.Dispose();
-        textures.Dispose();
-        font.Dispose();
+        _bench?.Write(_frame, graphics.World.LineSegmentsDrawn);
+        graphics.Dispose();
         Raylib.CloseWindow();
         return exit;
     }
@@ -206,6 +139,62 @@ internal sealed class DesktopApp : IInputSink, IDisposable
 
     /// <inheritdoc />
     public void KeyUp(Key key) => _host.KeyUp(key);
+
+    private bool OpenWindow()
+    {
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (!Benching)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(
+            _options.WindowWidth > 0 ? _options.WindowWidth : DefaultWindowWidth,
+            _options.WindowHeight > 0 ? _options.WindowHeight : DefaultWindowHeight,
+            "Cogfall");
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("The window could not be opened");
+            return false;
+        }
+
+        Raylib.SetWindowMinSize(90, 90);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, picture {_refWidth} x {_refHeight}, saves in {_saveDirectory}");
+        return true;
+    }
+
+    /// <summary>One window frame: input, one engine step, drawing, and what the keys asked for. False once the frame limit is reached.</summary>
+    private bool RunFrame(WindowGraphics graphics)
+    {
+        _bench?.FrameStarted();
+        var dt = _frame == 0 ? 1f / DefaultFrameRate : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        PollWindow();
+        PollKeyboard();
+        PollMouse();
+        _script?.Dispatch(_frame + 1, this);
+        _host.Step(dt);
+        _frame++;
+        ApplyFrameRate();
+        Render(graphics);
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            var name = "cogfall-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+            WriteScreenshot(graphics.Target, Path.Combine(_saveDirectory, "screenshots", name));
+        }
+
+        if (_fullscreenRequested)
+        {
+            _fullscreenRequested = false;
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        _bench?.FrameEnded(_frame);
+        return _options.Frames <= 0 || _frame < _options.Frames;
+    }
 
     private void ApplyFrameRate()
     {
@@ -305,34 +294,34 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         return new Vector2(MathF.Sin(t * 91f), MathF.Cos(t * 73f)) * amplitude;
     }
 
-    private void Render(RenderTexture2D target, SceneRenderer renderer, UiPainter ui, GuiPainter gui, FontAtlas font, RawLineBench? rawLines)
+    private void Render(WindowGraphics graphics)
     {
         var scene = _host.Scene;
-        renderer.Prepare(scene);
-        ui.Prepare(scene);
-        gui.Prepare(scene.Gui);
-        font.Commit();
+        graphics.World.Prepare(scene);
+        graphics.Ui.Prepare(scene);
+        graphics.Gui.Prepare(scene.Gui);
+        graphics.Font.Commit();
 
-        Raylib.BeginTextureMode(target);
-        if (rawLines is null)
-        {
-            renderer.Draw(scene, Shake());
-        }
-        else
+        Raylib.BeginTextureMode(graphics.Target);
+        if (_bench?.RawLines is { } rawLines)
         {
             rawLines.Draw(scene);
         }
+        else
+        {
+            graphics.World.Draw(scene, Shake());
+        }
 
         GlState.BlendAlpha();
-        ui.Draw();
-        gui.Draw(scene.Gui);
+        graphics.Ui.Draw();
+        graphics.Gui.Draw(scene.Gui);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var box = _letterbox;
         Raylib.DrawTexturePro(
-            target.Texture,
+            graphics.Target.Texture,
             new Rectangle(0, 0, _refWidth, -_refHeight),
             new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
             Vector2.Zero,
@@ -403,22 +392,5 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         }
 
         return ok;
-    }
-
-    private void WriteFrameTimes(List<double> times, long segments, long rawSegments, double allocatedPerFrame)
-    {
-        var path = Path.GetFullPath(_options.BenchFrameTimePath!);
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        using var w = new StreamWriter(path);
-        w.WriteLine($"# mode={(_options.BenchRawLines ? "raw-lines" : "renderer")} frames={times.Count} segments-per-frame={((_options.BenchRawLines ? rawSegments : segments) / (double)Math.Max(1, times.Count)).ToString("0.0", CultureInfo.InvariantCulture)} allocated-bytes-per-frame={allocatedPerFrame.ToString("0", CultureInfo.InvariantCulture)}");
-        foreach (var t in times)
-        {
-            w.WriteLine(t.ToString("0.0000", CultureInfo.InvariantCulture));
-        }
     }
 }
