@@ -77,28 +77,16 @@ internal static class CommandLineParser
                     }
 
                 case "--screenshot":
-                    if (!TakePath(args, ref i, name, inlineValue, out var shot, out error))
+                    if (!TakePngPath(args, ref i, name, inlineValue, out var shot, out error))
                     {
-                        return null;
-                    }
-
-                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"--screenshot writes a PNG: the path must end in .png, not '{shot}'.";
                         return null;
                     }
 
                     options.ScreenshotPath = shot;
                     break;
                 case "--window-screenshot":
-                    if (!TakePath(args, ref i, name, inlineValue, out var windowShot, out error))
+                    if (!TakePngPath(args, ref i, name, inlineValue, out var windowShot, out error))
                     {
-                        return null;
-                    }
-
-                    if (!windowShot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"--window-screenshot writes a PNG: the path must end in .png, not '{windowShot}'.";
                         return null;
                     }
 
@@ -235,6 +223,22 @@ internal static class CommandLineParser
         if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
         {
             error = $"{name}: '{value}' is not a valid path.";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TakePngPath(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, out string value, out string? error)
+    {
+        if (!TakePath(args, ref i, name, inlineValue, out value, out error))
+        {
+            return false;
+        }
+
+        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"{name} writes a PNG: the path must end in .png, not '{value}'.";
             return false;
         }
 
