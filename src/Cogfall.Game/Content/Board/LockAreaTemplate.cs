@@ -41,10 +41,11 @@ public static class LockAreaTemplate
         ContentKit.Solid(scene, lid.Transform, "Bottom Edge", PrimitiveMeshes.Box(new Vector3(LidSize.X + 0.1f, 0.1f, 0.14f)), edge, new Vector3(0f, (-LidSize.Y * 0.5f) + 0.02f, 0.02f));
 
         // Hazard stripes along both ends, leaving the middle for the padlock and the price.
-        var stripeMesh = PrimitiveMeshes.Box(new Vector3(0.16f, LidSize.Y * 0.95f, 0.02f));
+        // Sized and spaced so that the slanted stripes stay inside the plate.
+        var stripeMesh = PrimitiveMeshes.Box(new Vector3(0.16f, LidSize.Y * 0.85f, 0.02f));
         for (var i = 0; i < 4; i++)
         {
-            var x = (LidSize.X * 0.5f) - 0.3f - (i * 0.34f);
+            var x = (LidSize.X * 0.5f) - 0.45f - (i * 0.34f);
             ContentKit.Solid(scene, lid.Transform, "Stripe R" + i, stripeMesh, stripe, new Vector3(x, 0f, 0.05f), Rotations.Euler(0f, 0f, -28f));
             ContentKit.Solid(scene, lid.Transform, "Stripe L" + i, stripeMesh, stripe, new Vector3(-x, 0f, 0.05f), Rotations.Euler(0f, 0f, 28f));
         }
