@@ -24,6 +24,15 @@ internal sealed class DesktopApp : IInputSink, IDisposable
     /// <summary>The window's height when it opens.</summary>
     public const int DefaultWindowHeight = 960;
 
+    /// <summary>The game's folder under the player's data folder, used when no save folder is given.</summary>
+    public const string AppFolder = "cogfall";
+
+    /// <summary>The save file inside the save folder.</summary>
+    public const string SaveFileName = "cogfall.save";
+
+    /// <summary>The log file beside the saves.</summary>
+    public const string LogFileName = "cogfall.log";
+
     private const float MaxFrameTime = 1f / 3f;
     private const int DefaultFrameRate = 60;
 
@@ -51,11 +60,11 @@ internal sealed class DesktopApp : IInputSink, IDisposable
     {
         _options = options;
         _script = script;
-        _saveDirectory = Path.GetFullPath(options.SaveDirectory ?? SaveLocations.DefaultDirectory());
+        _saveDirectory = Path.GetFullPath(options.SaveDirectory ?? SaveLocations.DefaultDirectory(AppFolder));
         _dataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data"));
         Directory.CreateDirectory(_saveDirectory);
-        _log = new LogSink(Path.Combine(_saveDirectory, "cogfall.log"));
-        _saves = new FileSaveStore(_saveDirectory, _log);
+        _log = new LogSink(Path.Combine(_saveDirectory, LogFileName));
+        _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
         var services = new EngineServices { Log = _log, SaveStore = _saves };
         _host = new HeadlessHost(services, _refWidth, _refHeight);
         services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher);

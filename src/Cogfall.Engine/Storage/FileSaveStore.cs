@@ -4,8 +4,8 @@ using Cogfall.Engine.Services;
 namespace Cogfall.Engine.Storage;
 
 /// <summary>
-/// The save store kept in one file, <see cref="FileName"/>, in a directory (the player's data folder by
-/// default, see <see cref="SaveLocations"/>). The file is read once at construction; saves change memory and
+/// The save store kept in one file in a directory, both named by the host (see <see cref="SaveLocations"/>
+/// for the player's usual data folder). The file is read once at construction; saves change memory and
 /// <see cref="Flush"/> writes every value at once, crash-safe: the bytes go to a temporary file that is flushed
 /// to disk and then renamed over the old file, so a kill at any moment leaves the old or the new file whole.
 /// A damaged or unreadable file is moved aside under a timestamped name, reported with one error line, and
@@ -13,23 +13,29 @@ namespace Cogfall.Engine.Storage;
 /// </summary>
 public sealed class FileSaveStore : SaveStoreBase, IDisposable
 {
-    /// <summary>The save file's name inside the directory.</summary>
-    public const string FileName = "cogfall.save";
-
     private const string TempSuffix = ".tmp";
 
     private readonly ILog _log;
     private long _flushedChange;
     private bool _writesRefused;
 
-    /// <summary>Opens the store in a directory (created when missing) and loads its file, if any.</summary>
-    public FileSaveStore(string directory, ILog log)
+    /// <summary>
+    /// Opens the store on the file of that name in a directory (created on the first write) and loads the
+    /// file, if any.
+    /// </summary>
+    public FileSaveStore(string directory, string fileName, ILog log)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
         ArgumentNullException.ThrowIfNull(log);
+        if (fileName.IndexOfAny(['/', '\\']) >= 0 || fileName is "." or "..")
+        {
+            throw new ArgumentException($"'{fileName}' is not a plain file name.", nameof(fileName));
+        }
+
         _log = log;
         Directory = Path.GetFullPath(directory);
-        FilePath = Path.Combine(Directory, FileName);
+        FilePath = Path.Combine(Directory, fileName);
         Load();
     }
 

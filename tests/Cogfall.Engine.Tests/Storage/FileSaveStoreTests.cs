@@ -10,9 +10,11 @@ public sealed class FileSaveStoreTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string SavePath => Path.Combine(_dir, FileSaveStore.FileName);
+    private const string FileName = "game.save";
 
-    private FileSaveStore Open() => new(_dir, _log);
+    private string SavePath => Path.Combine(_dir, FileName);
+
+    private FileSaveStore Open() => new(_dir, FileName, _log);
 
     private static float FloatBits(int bits) => BitConverter.Int32BitsToSingle(bits);
 
@@ -230,7 +232,7 @@ public sealed class FileSaveStoreTests : IDisposable
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(SavePath, error.Message);
 
-        var aside = Assert.Single(Directory.GetFiles(_dir, FileSaveStore.FileName + ".damaged-*"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, FileName + ".damaged-*"));
         Assert.Equal(aside, fresh.SetAsidePath);
         Assert.Contains(aside, error.Message);
         Assert.Matches(@"\.damaged-\d{8}T\d{6}Z$", aside);
@@ -253,7 +255,7 @@ public sealed class FileSaveStoreTests : IDisposable
         File.WriteAllBytes(SavePath, [4, 5, 6]);
         _ = Open();
 
-        var kept = Directory.GetFiles(_dir, FileSaveStore.FileName + ".damaged-*").Select(File.ReadAllBytes).ToList();
+        var kept = Directory.GetFiles(_dir, FileName + ".damaged-*").Select(File.ReadAllBytes).ToList();
         Assert.Equal(2, kept.Count);
         Assert.Contains(kept, b => b.SequenceEqual(new byte[] { 1, 2, 3 }));
         Assert.Contains(kept, b => b.SequenceEqual(new byte[] { 4, 5, 6 }));
@@ -286,9 +288,18 @@ public sealed class FileSaveStoreTests : IDisposable
     public void TheDirectoryIsCreatedOnFirstWrite()
     {
         var nested = Path.Combine(_dir, "a", "b");
-        var store = new FileSaveStore(nested, _log);
+        var store = new FileSaveStore(nested, FileName, _log);
         store.SaveBool("x", true);
         store.Flush();
-        Assert.True(new FileSaveStore(nested, _log).LoadBool("x", false));
+        Assert.True(new FileSaveStore(nested, FileName, _log).LoadBool("x", false));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("saves/game.save")]
+    [InlineData("..")]
+    public void TheFileNameIsAPlainNameInsideTheDirectory(string name)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => new FileSaveStore(_dir, name, _log));
     }
 }
