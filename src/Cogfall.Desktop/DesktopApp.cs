@@ -62,8 +62,7 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         _script = script;
         _saveDirectory = Path.GetFullPath(options.SaveDirectory ?? SaveLocations.DefaultDirectory(AppFolder));
         _dataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data"));
-        Directory.CreateDirectory(_saveDirectory);
-        _log = new LogSink(Path.Combine(_saveDirectory, LogFileName));
+        _log = OpenLog(_saveDirectory);
         _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
         var services = new EngineServices { Log = _log, SaveStore = _saves };
         _host = new HeadlessHost(services, _refWidth, _refHeight);
@@ -75,6 +74,23 @@ internal sealed class DesktopApp : IInputSink, IDisposable
     }
 
     private bool Benching => _bench is not null;
+
+    /// <summary>The log beside the saves; where that cannot be written, the console only (the game still runs).</summary>
+    private static LogSink OpenLog(string saveDirectory)
+    {
+        var path = Path.Combine(saveDirectory, LogFileName);
+        try
+        {
+            Directory.CreateDirectory(saveDirectory);
+            return new LogSink(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var console = new LogSink();
+            console.Error($"Cannot write the log file {path} ({ex.Message}); logging to the console only.");
+            return console;
+        }
+    }
 
     /// <summary>Opens the window, runs until it closes or the frame limit is reached, and returns the exit code.</summary>
     public int Run()

@@ -94,6 +94,26 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatCannotBeWrittenStillRunsTheGameAndSaysOnceThatNothingWillBeSaved()
+    {
+        // A file where the save folder should be: neither the log nor a save can be created there.
+        var blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "not a folder");
+        var saves = Path.Combine(blocker, "saves");
+        var shot = Path.Combine(_dir, "shot.png");
+
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "30", "--screenshot", shot, "--save-dir", saves]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+        Assert.True(File.Exists(shot));
+        Assert.Contains("INFO Save", result.StdOut);
+        var errors = result.StdErr.Split('\n');
+        Assert.Single(errors, l => l.Contains("Cannot write the log file", StringComparison.Ordinal));
+        Assert.Single(errors, l => l.Contains("nothing will be saved", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, l => l.Contains("could not write", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WindowScreenshotOfALandscapeWindowShowsThePictureBetweenBars()
     {
         var shot = Path.Combine(_dir, "window.png");

@@ -302,4 +302,108 @@ public sealed class FileSaveStoreTests : IDisposable
     {
         Assert.ThrowsAny<ArgumentException>(() => new FileSaveStore(_dir, name, _log));
     }
+
+    [Theory]
+    [InlineData("named pipe", "not a regular file")]
+    [InlineData("link to /dev/zero", "larger than 4 MiB")]
+    [InlineData("oversized", "larger than 4 MiB")]
+    public void AFileThatIsNoSaveIsSetAsideAsDamagedWithoutWaiting(string kind, string reason)
+    {
+        if (!SpecialFiles.Supported)
+        {
+            return;
+        }
+
+        switch (kind)
+        {
+            case "named pipe":
+                SpecialFiles.MakePipe(SavePath);
+                break;
+            case "link to /dev/zero":
+                SpecialFiles.LinkToZero(SavePath);
+                break;
+            default:
+                File.WriteAllBytes(SavePath, new byte[FileSaveStore.MaxFileBytes + 1]);
+                break;
+        }
+
+        var fresh = SpecialFiles.WithinSeconds(5, Open);
+
+        Assert.Equal(120f, fresh.LoadFloat("Money", 120f));
+        var error = Assert.Single(_log.Entries);
+        Assert.Contains(reason, error.Message);
+        Assert.Contains(SavePath, error.Message);
+        Assert.NotNull(fresh.SetAsidePath);
+        Assert.False(Path.Exists(SavePath));
+
+        fresh.SaveFloat("Money", 121f);
+        fresh.Flush();
+        Assert.Equal(121f, Open().LoadFloat("Money", 0f));
+    }
+
+    [Fact]
+    public void AGoodSaveThatCannotBeReadIsLeftWhereItIsAndNeverOverwritten()
+    {
+        using (var store = Open())
+        {
+            store.SaveFloat("Money", 5000f);
+        }
+
+        var good = File.ReadAllBytes(SavePath);
+        var denied = new FileSaveStore(_dir, FileName, _log, (path, _) => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied."));
+
+        Assert.Equal(120f, denied.LoadFloat("Money", 120f));
+        var error = Assert.Single(_log.Entries);
+        Assert.Contains("cannot read " + SavePath, error.Message);
+        Assert.Null(denied.SetAsidePath);
+        Assert.Empty(Directory.GetFiles(_dir, FileName + ".damaged-*"));
+
+        denied.SaveFloat("Money", 1f);
+        denied.Flush();
+        Assert.Equal(good, File.ReadAllBytes(SavePath));
+        Assert.Equal(2, _log.Entries.Count);
+        Assert.Contains("not writing " + SavePath, _log.Entries[1].Message);
+        Assert.Equal(5000f, Open().LoadFloat("Money", 0f));
+    }
+
+    [Fact]
+    public void ADirectoryInPlaceOfTheSaveIsReportedAtStart()
+    {
+        Directory.CreateDirectory(SavePath);
+
+        var store = Open();
+
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(SavePath + " is a directory", error.Message);
+        Assert.Null(store.SetAsidePath);
+        Assert.True(Directory.Exists(SavePath));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenIsReportedOnceAndTheChangesWaitForIt()
+    {
+        // A file where the folder should be: nothing can be created there, not even by root.
+        var blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "not a folder");
+        var folder = Path.Combine(blocker, "saves");
+
+        var store = new FileSaveStore(folder, FileName, _log);
+        var error = Assert.Single(_log.Entries);
+        Assert.Contains("nothing will be saved", error.Message);
+        Assert.Contains(folder, error.Message);
+
+        store.SaveInt("k", 1);
+        store.Flush();
+        store.SaveInt("k", 2);
+        store.Flush();
+        Assert.Single(_log.Entries);
+        Assert.True(store.HasUnflushedChanges);
+
+        File.Delete(blocker);
+        store.Flush();
+        Assert.False(store.HasUnflushedChanges);
+        Assert.Equal(2, new FileSaveStore(folder, FileName, _log).LoadInt("k", 0));
+        Assert.Single(_log.Entries);
+    }
 }
