@@ -15,7 +15,11 @@ internal static class CommandLineParser
           --window-screenshot PATH
                                 write a PNG of the window as shown (bars included)
           --window-size WxH     open the window at this size (default 540x960)
-          --input-script FILE   play timed pointer and key events from FILE
+          --input-script FILE   play timed pointer and key events from FILE: lines "FRAME ACTION ...",
+                                positions as X Y or targets (@slot:N, @block:N, @gear:N, @ui:PATH,
+                                @world:PATH), actions down, move, up, click, drag FROM TO N, keydown,
+                                keyup, key
+          --dump-scene FILE     when the game quits, write every scene object as JSON to FILE
           --save-dir DIR        keep saves, the log and screenshots in DIR
           --data-dir DIR        read the packaged data from DIR
           --scene NAME          backdrop (default), play (the game) or render-check (one of everything
@@ -136,6 +140,14 @@ internal static class CommandLineParser
                     }
 
                     options.InputScriptPath = script;
+                    break;
+                case "--dump-scene":
+                    if (!TakePath(args, ref i, name, inlineValue, out var dump, out error))
+                    {
+                        return null;
+                    }
+
+                    options.DumpScenePath = dump;
                     break;
                 case "--save-dir":
                     if (!TakePath(args, ref i, name, inlineValue, out var save, out error))

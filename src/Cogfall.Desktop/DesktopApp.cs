@@ -16,7 +16,7 @@ namespace Cogfall.Desktop;
 /// picture letterboxed in the window. Focus, minimising and closing reach the game as the engine's
 /// application events; quitting delivers application quit and writes the saves before the window closes.
 /// </summary>
-internal sealed class DesktopApp : IInputSink, IDisposable
+internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposable
 {
     /// <summary>The window's size when it opens.</summary>
     public const int DefaultWindowWidth = 540;
@@ -122,6 +122,11 @@ internal sealed class DesktopApp : IInputSink, IDisposable
             {
                 exit = 1;
             }
+
+            if (_options.DumpScenePath is not null && !WriteSceneDump(Path.GetFullPath(_options.DumpScenePath)))
+            {
+                exit = 1;
+            }
         }
         catch (Exception ex)
         {
@@ -172,6 +177,10 @@ internal sealed class DesktopApp : IInputSink, IDisposable
     /// <inheritdoc />
     public void KeyUp(Key key) => _host.KeyUp(key);
 
+    /// <inheritdoc />
+    public bool TryResolve(string target, out Vector2 reference, out string error) =>
+        SceneTargets.TryResolve(_host.Scene, target, out reference, out error);
+
     private bool OpenWindow()
     {
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
@@ -206,7 +215,7 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         PollWindow();
         PollKeyboard();
         PollMouse();
-        _script?.Dispatch(_frame + 1, this);
+        _script?.Dispatch(_frame + 1, this, this, _log);
         _host.Step(dt);
         _frame++;
         ApplyFrameRate();
@@ -385,6 +394,21 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Could not write the screenshot {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private bool WriteSceneDump(string path)
+    {
+        try
+        {
+            SceneDump.WriteFile(_host.Scene, path);
+            _log.Info($"Scene written: {path}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not write the scene dump {path}: {ex.Message}");
             return false;
         }
     }

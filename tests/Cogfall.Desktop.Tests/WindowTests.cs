@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Cogfall.Engine;
 using Cogfall.Engine.Rendering;
 using Cogfall.Game.Backdrop;
@@ -92,6 +93,57 @@ public sealed class WindowTests : IDisposable
         var early = PngImage.Load(f2[0]);
         Assert.Equal((720, 1280), (early.Width, early.Height));
     }
+
+    [Fact]
+    public void NamedTargetsAreClickedAndTheSceneDumpNamesWhatIsDrawnWhereItIsDrawn()
+    {
+        var script = Path.Combine(_dir, "targets.txt");
+        File.WriteAllText(script,
+            """
+            20 click @world:Board
+            25 click @ui:MainPanel/Buttom/Num
+            40 drag "@world:Circuit Backdrop/Circuit Blue" 400 600 5
+            """);
+        var shot = Path.Combine(_dir, "shot.png");
+        var dumpPath = Path.Combine(_dir, "scene.json");
+
+        var result = DesktopProcess.RunUnderXvfb(["--frames", "240", "--input-script", script, "--screenshot", shot, "--dump-scene", dumpPath, "--save-dir", Path.Combine(_dir, "save")]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dumpPath));
+        var objects = doc.RootElement.EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!, o => o);
+        Assert.Contains("Main Camera", objects.Keys);
+        Assert.Contains("DynamicCircuitToggle", objects["Circuit Backdrop/Display Switch"].GetProperty("components").EnumerateArray().Select(c => c.GetString()));
+
+        // The world target was found where the dump puts it; the interface target is missing in this scene.
+        var board = ScreenOf(objects["Board"]);
+        Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"INFO input script line 1: @world:Board at ({board.X:0.#}, {board.Y:0.#})"), result.StdOut);
+        Assert.Contains("ERROR input script line 2: @ui:MainPanel/Buttom/Num cannot be found", result.StdErr);
+        Assert.Contains("INFO input script line 3: @world:Circuit Backdrop/Circuit Blue at (", result.StdOut);
+
+        // Every head light of a growing line glows on the picture where the dump says it is.
+        var image = PngImage.Load(shot);
+        var heads = objects.Where(o => o.Key.EndsWith("/Head Light", StringComparison.Ordinal) && o.Value.GetProperty("active").GetBoolean()).ToList();
+        Assert.NotEmpty(heads);
+        foreach (var (path, head) in heads)
+        {
+            var at = ScreenOf(head);
+            var brightest = 0;
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var p = image[Math.Clamp((int)MathF.Round(at.X) + dx, 0, 719), Math.Clamp((int)MathF.Round(at.Y) + dy, 0, 1279)];
+                    brightest = Math.Max(brightest, Math.Max(p.R, Math.Max(p.G, p.B)));
+                }
+            }
+
+            Assert.True(brightest > 60, $"{path} at {at} is not lit on the picture (brightest channel {brightest})");
+        }
+    }
+
+    private static Vector2 ScreenOf(JsonElement o) =>
+        new(o.GetProperty("screen")[0].GetSingle(), o.GetProperty("screen")[1].GetSingle());
 
     [Fact]
     public void AFolderThatCannotBeWrittenStillRunsTheGameAndSaysOnceThatNothingWillBeSaved()
