@@ -152,12 +152,12 @@ public class DynamicCircuit : Behaviour
 
         var graph = grid!.Cells;
         var random = Scene.Services.Random;
-        var line = new CircuitLineData();
         var point = RentPoint(0, 0);
+        var direction = 0;
         var found = false;
         for (var attempt = 0; attempt < MaxSpawnAttempts; attempt++)
         {
-            line.Direction = random.Range(0, 7);
+            direction = random.Range(0, 7);
             point.X = (2 * random.Range(1, grid.Width)) - 1;
             point.Y = (2 * random.Range(1, grid.Height)) - 1;
             if (graph[point.X, point.Y] <= 0)
@@ -173,6 +173,8 @@ public class DynamicCircuit : Behaviour
             return;
         }
 
+        // Made only now: a full grid, which refuses spawns for a while, costs nothing.
+        var line = new CircuitLineData { Direction = direction };
         line.Number = FreeLineNumber();
         point.SpawnPoint = true;
         line.Nodes.AddFirst(RentLink(point));
