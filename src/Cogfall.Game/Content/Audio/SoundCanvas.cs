@@ -20,6 +20,7 @@ public sealed class SoundCanvas
     private const int Block = 16;
 
     private readonly float[] _samples;
+    private readonly float _top;
     private NoiseSource _noise;
 
     /// <summary>An empty canvas of a length in seconds; noise is drawn from the seed.</summary>
@@ -30,6 +31,9 @@ public sealed class SoundCanvas
         SampleRate = sampleRate;
         _samples = new float[(int)MathF.Ceiling(seconds * sampleRate)];
         _noise = new NoiseSource(seed);
+
+        // Nothing is made above the audible top or near the Nyquist limit, where it would fold back.
+        _top = MathF.Min(18000f, 0.45f * sampleRate);
     }
 
     /// <summary>Samples per second.</summary>
@@ -77,7 +81,7 @@ public sealed class SoundCanvas
                 im *= norm;
 
                 // The fifth harmonic is left out where it would pass the audible top.
-                fifth = 5f * f < 18000f ? w5 : 0f;
+                fifth = 5f * f < _top ? w5 : 0f;
                 hz *= blockStep;
             }
 
@@ -101,7 +105,7 @@ public sealed class SoundCanvas
         for (var p = 0; p < BellRatios.Length; p++)
         {
             var partial = hz * BellRatios[p];
-            if (partial < 0.45f * SampleRate)
+            if (partial < _top)
             {
                 Tone(start, length, partial, partial, Waveform.Sine, new Envelope(0.0015f, decay * BellDecays[p]), gain * BellLevels[p]);
             }
