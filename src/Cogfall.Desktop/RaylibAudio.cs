@@ -31,6 +31,8 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     private bool _muted;
     private bool _disposed;
     private bool _loadFailureLogged;
+    private int _played;
+    private int _dropped;
 
     private RaylibAudio(ILog log, bool ready)
     {
@@ -141,8 +143,11 @@ internal sealed class RaylibAudio : IAudio, IDisposable
 
         if (!_mixer.TryStart(sound.Mixer, volume, pitch, _clock.Elapsed.TotalSeconds, out var v, out var granted))
         {
+            _dropped++;
             return;
         }
+
+        _played++;
 
         var voice = sound.Voices[v];
         Raylib.SetSoundVolume(voice, granted);
@@ -150,7 +155,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         Raylib.PlaySound(voice);
     }
 
-    /// <summary>Frees every sound and closes the device.</summary>
+    /// <summary>Frees every sound and closes the device, with a line of how many sounds were played.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -171,6 +176,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         if (_ready)
         {
             Raylib.CloseAudioDevice();
+            _log.Info($"Audio: sound device closed after {_played} sounds ({_dropped} left out to keep the mix clear)");
         }
     }
 
