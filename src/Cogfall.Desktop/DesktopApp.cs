@@ -42,6 +42,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private readonly string _dataDirectory;
     private readonly LogSink _log;
     private readonly FileSaveStore _saves;
+    private readonly RaylibAudio _audio;
     private readonly HeadlessHost _host;
     private readonly FrameTimeBench? _bench;
     private readonly int _refWidth = Letterbox.DefaultReferenceWidth;
@@ -64,7 +65,8 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _dataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data"));
         _log = OpenLog(_saveDirectory);
         _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
-        var services = new EngineServices { Log = _log, SaveStore = _saves };
+        _audio = RaylibAudio.Open(_log);
+        var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
         _host = new HeadlessHost(services, _refWidth, _refHeight);
         services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher);
         if (options.BenchFrameTimePath is not null)
@@ -146,6 +148,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
     public void Dispose()
     {
+        _audio.Dispose();
         _saves.Dispose();
         _log.Dispose();
     }
