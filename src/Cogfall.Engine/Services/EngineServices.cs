@@ -1,3 +1,4 @@
+using Cogfall.Engine.Rendering;
 using Cogfall.Engine.Storage;
 using Cogfall.Engine.UI;
 
@@ -61,4 +62,7 @@ public sealed class EngineServices
 
     /// <summary>Templates by resource path.</summary>
     public TemplateRegistry Templates { get; set; } = new();
+
+    /// <summary>Textures drawn by code, by name; renderers consult them before image files.</summary>
+    public ProceduralTextures ProceduralTextures { get; set; } = new();
 }
