@@ -37,33 +37,56 @@ internal sealed class PixelPainter
     /// <summary>Paints a shape whose colour depends on the point (gradients).</summary>
     public void Fill(Func<Vector2, float> distance, Func<Vector2, Color> shade)
     {
-        for (var y = 0; y < Height; y++)
+        // Blocks of 8 × 8 pixels whose centre lies well outside the shape are skipped whole. The margin is
+        // twice the block's half diagonal, since some shapes' distances are only estimates.
+        const int block = 8;
+        var margin = (block * 0.7072f * 2f) + 1f;
+        for (var by = 0; by < Height; by += block)
         {
-            for (var x = 0; x < Width; x++)
+            for (var bx = 0; bx < Width; bx += block)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
-                if (coverage <= 0f)
+                var centre = new Vector2(bx + (block * 0.5f), by + (block * 0.5f));
+                if (distance(centre) > margin)
                 {
                     continue;
                 }
 
-                var c = shade(p);
-                if (!painted)
+                var ey = Math.Min(by + block, Height);
+                var ex = Math.Min(bx + block, Width);
+                for (var y = by; y < ey; y++)
                 {
-                    bleed = c;
-                    painted = true;
+                    for (var x = bx; x < ex; x++)
+                    {
+                        Paint(x, y, distance, shade);
+                    }
                 }
-
-                var i = (y * Width) + x;
-                var sa = c.A * coverage;
-                var keep = 1f - sa;
-                r[i] = (c.R * sa) + (r[i] * keep);
-                g[i] = (c.G * sa) + (g[i] * keep);
-                b[i] = (c.B * sa) + (b[i] * keep);
-                a[i] = sa + (a[i] * keep);
             }
         }
+    }
+
+    private void Paint(int x, int y, Func<Vector2, float> distance, Func<Vector2, Color> shade)
+    {
+        var p = new Vector2(x + 0.5f, y + 0.5f);
+        var coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
+        if (coverage <= 0f)
+        {
+            return;
+        }
+
+        var c = shade(p);
+        if (!painted)
+        {
+            bleed = c;
+            painted = true;
+        }
+
+        var i = (y * Width) + x;
+        var sa = c.A * coverage;
+        var keep = 1f - sa;
+        r[i] = (c.R * sa) + (r[i] * keep);
+        g[i] = (c.G * sa) + (g[i] * keep);
+        b[i] = (c.B * sa) + (b[i] * keep);
+        a[i] = sa + (a[i] * keep);
     }
 
     /// <summary>Multiplies the alpha of every pixel (a texture that is see-through as a whole).</summary>

@@ -57,6 +57,15 @@ internal static class UIRootTemplate
 
         go.AddComponent<UIRoot>();
         go.AddComponent<PanelKeys>();
+
+        // The panels' pictures are drawn when their templates are built: build them now, while the scene
+        // starts, so the first opening of a panel in play does not stall a frame.
+        var templates = scene.Services.Templates;
+        foreach (var path in UiContent.PanelPaths)
+        {
+            templates.Load(scene, path);
+        }
+
         return go;
     }
 }

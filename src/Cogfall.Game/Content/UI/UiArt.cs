@@ -68,21 +68,42 @@ internal static class UiArt
             return name;
         }
 
-        var p = new PixelPainter(width, height);
-        var centre = new Vector2(width * 0.5f, height * 0.5f);
-        var half = new Vector2(width * 0.5f, height * 0.5f);
-        var r = Math.Min(radius, Math.Min(width, height) / 2);
-        p.Fill(q => Sdf.RoundBox(q, centre, half, r), Color.White);
-        var inner = half - new Vector2(2.5f);
-        p.Fill(q => Sdf.RoundBox(q, centre, inner, Math.Max(0f, r - 2.5f)), q => Grey(0.9f - (0.12f * q.Y / height)));
-        if (opacity < 1f)
-        {
-            p.Fade(opacity);
-        }
-
-        textures.Register(name, p.ToPixels());
+        textures.Register(name, PaintRoundRect(width, height, Math.Min(radius, Math.Min(width, height) / 2), opacity));
         return name;
     }
+
+    // Panels are large, so this one is painted directly rather than through the general painter: a white rim
+    // 2.5 px wide over a body shaded from 0.9 at the top to 0.78 at the bottom.
+    private static TexturePixels PaintRoundRect(int width, int height, float radius, float opacity)
+    {
+        var bytes = new byte[width * height * 4];
+        var hx = width * 0.5f;
+        var hy = height * 0.5f;
+        const float rim = 2.5f;
+        for (var y = 0; y < height; y++)
+        {
+            var body = 0.9f - (0.12f * (y + 0.5f) / height);
+            var qy = MathF.Abs(y + 0.5f - hy) - hy + radius;
+            for (var x = 0; x < width; x++)
+            {
+                var qx = MathF.Abs(x + 0.5f - hx) - hx + radius;
+                var outside = MathF.Sqrt((MathF.Max(qx, 0f) * MathF.Max(qx, 0f)) + (MathF.Max(qy, 0f) * MathF.Max(qy, 0f)));
+                var d = outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
+                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                var inner = Math.Clamp(0.5f - (d + rim), 0f, 1f);
+                var grey = 1f + ((body - 1f) * inner);
+                var i = ((y * width) + x) * 4;
+                var g = (byte)MathF.Round(grey * 255f);
+                bytes[i] = g;
+                bytes[i + 1] = g;
+                bytes[i + 2] = g;
+                bytes[i + 3] = (byte)MathF.Round(coverage * opacity * 255f);
+            }
+        }
+
+        return new TexturePixels(width, height, bytes);
+    }
+
 
     private static Color Grey(float v) => new(v, v, v, 1f);
 

@@ -15,6 +15,9 @@ public static class UiContent
     public const string MoneyPanelPath = "UI/MoneyPanel";
     public const string NewMoneyPanelPath = "UI/NewMoneyPanel";
 
+    /// <summary>The panels built here, by resource path.</summary>
+    public static readonly string[] PanelPaths = [MainPanelPath, LoadPanelPath, MoneyPanelPath, NewMoneyPanelPath];
+
     /// <summary>The pooled effects this part of the game provides, by pool name (each at "Effects/" + name).</summary>
     public static readonly string[] EffectNames = ["UITip", "ClickEffect", "UPLv", "UnlckEffect"];
 
