@@ -12,9 +12,10 @@ internal static class LoadPanelTemplate
         var panel = ui.Template("LoadPanel");
         panel.GameObject.AddComponent<LoadPanel>();
 
-        // The cover catches every press, so nothing under it can be touched while it shows.
+        // The cover only shows: the board is live from the moment play begins (the controller listens to
+        // taps from its start), so presses go through to it.
         var cover = ui.Fill(panel, "Image");
-        ui.Image(cover, UiPalette.Night, raycast: true);
+        ui.Image(cover, UiPalette.Night);
         ui.Image(ui.Node(cover, "Glow", 160, 290, 400, 400), UiPalette.Cyan.WithAlpha(0.12f), Engine.Rendering.BuiltinTextures.Glow);
         var gear = ui.Node(cover, "Gear", 270, 400, 180, 180);
         ui.Image(gear, UiPalette.Cyan, UiArt.Gear);
