@@ -32,9 +32,19 @@ internal static class EffectTemplates
         var tip = ui.Node(node, "Tip", -95, -28, 200, 56);
         tip.Rect.LocalScale = Vector3.Zero;
         tip.Rect.LocalPosition = Vector3.Zero;
-        ui.Panel(tip, UiPalette.Night, 28, opacity: 0.72f);
-        ui.Icon(tip, "Icon", 8, 8, 40, UiArt.Coin);
-        ui.Label(tip, "Text", 54, 0, 140, 56, "$ 0.0", 30, UiPalette.Gold, TextAnchor.MiddleLeft);
+        var back = ui.Panel(ui.Node(tip, "Back", 0, 0, 200, 56), UiPalette.Night, 28, opacity: 0.72f);
+        var icon = ui.Icon(tip, "Icon", 8, 8, 40, UiArt.Coin);
+        var label = ui.Label(tip, "Text", 54, 0, 140, 56, "$ 0.0", 30, UiPalette.Gold, TextAnchor.MiddleLeft);
+        var fit = go.AddComponent<TipFit>();
+        fit.Label = label;
+        fit.Back = back;
+        fit.Icon = icon.RectTransform;
+        for (var width = 130; width <= 330; width += 25)
+        {
+            fit.Widths.Add(width);
+            fit.Backs.Add(UiArt.RoundRect(ui.Textures, width, 56, 28, 0.72f));
+        }
+
         go.AddComponent<Tip>().LocalH = 90f;
         go.AddComponent<ParticleDestroySelf>().Time = TipTime;
         return go;

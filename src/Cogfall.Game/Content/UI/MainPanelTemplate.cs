@@ -19,7 +19,7 @@ internal static class MainPanelTemplate
     public const float TopBarHeight = 150f;
 
     /// <summary>Height of the bar of upgrade cards along the bottom.</summary>
-    public const float BottomBarHeight = 190f;
+    public const float BottomBarHeight = 178f;
 
     public static GameObject Build(Scene scene)
     {
@@ -71,7 +71,7 @@ internal static class MainPanelTemplate
         UiBuilder.Button(node, back);
         ui.Icon(node, "Icon", 8, 14, 60, UiArt.Trophy);
         ui.Label(node, "Rank", 72, 12, 96, 36, "RANK", 28, UiPalette.White, TextAnchor.MiddleLeft);
-        ui.Label(node, "Score", 72, 46, 96, 30, "TOP 50", 22, UiPalette.Gold, TextAnchor.MiddleLeft);
+        ui.Label(node, "Score", 72, 46, 96, 30, "LEADERS", 22, UiPalette.Gold, TextAnchor.MiddleLeft);
         ui.Icon(node, "Up", 146, 4, 22, UiArt.ArrowUp, new Color(0.55f, 0.86f, 0.45f, 1f));
         ui.Icon(node, "Down", 146, 62, 22, UiArt.ArrowDown, new Color(1f, 0.45f, 0.4f, 1f));
     }
@@ -88,24 +88,24 @@ internal static class MainPanelTemplate
 
     private static void Item(UiBuilder ui, UiNode bar, string name, int id, float x, string title, string caption, string icon)
     {
-        var node = ui.Node(bar, name, x, 14, 224, 164);
+        var node = ui.Node(bar, name, x, 10, 224, 160);
         var card = ui.Panel(node, UiPalette.Panel, 24, raycast: true);
         var btn = UiBuilder.Button(node, card);
         btn.DisabledColor = new Color(0.62f, 0.64f, 0.68f, 1f);
         var item = node.GameObject.AddComponent<BaseItemCom>();
         item.ID = id;
 
-        ui.Image(ui.Node(node, "Halo", 6, 8, 70, 70), UiPalette.Cyan.WithAlpha(0.1f), Engine.Rendering.BuiltinTextures.Circle);
-        ui.Icon(node, "Icon", 10, 12, 62, icon);
-        ui.Label(node, "Name", 80, 10, 138, 36, title, 28, UiPalette.White, TextAnchor.MiddleLeft);
-        ui.Label(node, "Caption", 80, 44, 138, 26, caption, 22, UiPalette.Muted, TextAnchor.MiddleLeft);
-        ui.Label(node, "Lv", 80, 68, 138, 30, string.Empty, 24, UiPalette.Cyan, TextAnchor.MiddleLeft);
+        ui.Image(ui.Node(node, "Halo", 6, 6, 70, 70), UiPalette.Cyan.WithAlpha(0.1f), Engine.Rendering.BuiltinTextures.Circle);
+        ui.Icon(node, "Icon", 10, 10, 62, icon);
+        ui.Label(node, "Name", 80, 6, 138, 36, title, 28, UiPalette.White, TextAnchor.MiddleLeft);
+        ui.Label(node, "Caption", 80, 38, 138, 26, caption, 22, UiPalette.Muted, TextAnchor.MiddleLeft);
+        ui.Label(node, "Lv", 80, 62, 138, 30, string.Empty, 24, UiPalette.Cyan, TextAnchor.MiddleLeft);
 
-        var pill = ui.Node(node, "Button", 10, 100, 204, 54);
+        var pill = ui.Node(node, "Button", 10, 98, 204, 52);
         var pillImage = ui.Panel(pill, UiPalette.Gold, 27);
         var show = UiBuilder.Button(pill, pillImage);
         show.DisabledColor = new Color(0.42f, 0.44f, 0.5f, 1f);
-        ui.Icon(node, "Coin", 18, 107, 40, UiArt.Coin);
-        ui.Label(node, "Consume", 60, 100, 148, 54, "0.0", 30, UiPalette.Ink);
+        ui.Icon(node, "Coin", 18, 104, 40, UiArt.Coin);
+        ui.Label(node, "Consume", 60, 98, 148, 52, "0.0", 30, UiPalette.Ink);
     }
 }

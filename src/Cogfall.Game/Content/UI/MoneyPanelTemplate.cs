@@ -87,15 +87,17 @@ internal static class MoneyPanelTemplate
         {
             var note = Note(ui, icons, "Money" + t, t, 50, 40, 400, 200, 70);
             var button = UiBuilder.Button(note, note.GameObject.GetComponent<Image>()!);
-            button.DisabledColor = new Color(0.32f, 0.34f, 0.4f, 1f);
+            button.DisabledColor = new Color(0.42f, 0.45f, 0.52f, 1f);
         }
 
         var value = Sheet(index);
         ui.Label(page, "Name", 0, 262, PageWidth, 48, "$" + value + " NOTE", 36, UiPalette.White);
         ui.Label(page, "Rate", 0, 312, PageWidth, 34, "each sheet pays $" + value, 24, UiPalette.Muted);
-        var lockIcon = ui.Node(page, "Lock", 206, 96, 88, 88);
-        ui.Image(lockIcon, UiPalette.White.WithAlpha(0.92f), UiArt.Lock);
-        lockIcon.GameObject.SetActive(false);
+        // The lock sits on a dark badge over the note's centre; the note's value stays written below.
+        var lockBadge = ui.Node(page, "Lock", 194, 84, 112, 112);
+        ui.Image(lockBadge, UiPalette.Night.WithAlpha(0.9f), BuiltinTextures.Circle);
+        ui.Icon(lockBadge, "Icon", 26, 22, 60, UiArt.Lock, UiPalette.White);
+        lockBadge.GameObject.SetActive(false);
     }
 
     /// <summary>One money type's note with its value written on it.</summary>

@@ -31,10 +31,10 @@ internal static class NewMoneyPanelTemplate
             ui.Label(entry, "Rate", 0, 280, 500, 40, "every sheet now pays $" + MoneyPanelTemplate.Sheet(t), 28, UiPalette.White);
         }
 
-        var close = ui.Node(panel, "Close", 220, 940, 280, 96);
+        var close = ui.Node(panel, "Close", 220, 790, 280, 92);
         var back = ui.Panel(close, UiPalette.Gold, 32, raycast: true);
         UiBuilder.Button(close, back);
-        ui.Label(close, "Label", 0, 0, 280, 96, "GREAT!", 36, UiPalette.Ink);
+        ui.Label(close, "Label", 0, 0, 280, 92, "GREAT!", 36, UiPalette.Ink);
         return panel.GameObject;
     }
 }

@@ -47,8 +47,8 @@ internal static class WorldCanvasTemplate
         }
 
         ui.Icon(node, "Icon", (w - 48) * 0.5f, 4, 48, UiArt.Bolt);
-        ui.Label(node, "Label", 0, h - 68, w, 36, "BOOST", 28, UiPalette.Cyan);
-        ui.Label(node, "Hint", 0, h - 34, w, 30, "tap to speed up", 22, UiPalette.Muted);
+        ui.Label(node, "Label", 0, h - 70, w, 36, "BOOST", 28, UiPalette.Cyan);
+        ui.Label(node, "Hint", 0, h - 36, w, 30, "tap the board", 22, UiPalette.Muted);
         go.AddComponent<WorldCanvas>();
         return go;
     }
