@@ -130,6 +130,11 @@ public sealed class BaseItemComTests : UiTestBase
         Assert.Equal(available, item.Btn!.Interactable);
         Assert.Equal(available, item.ShowBtn!.Interactable);
         Assert.Equal(available ? item.InitColor : Grey, item.NameTxt!.Color);
+
+        // The price pill follows within the frame: gold when it can be bought, grey when not.
+        Host.Step();
+        var pill = item.Transform.Find("Button")!.GameObject.GetComponent<Image>()!.Color;
+        Assert.Equal(available, pill.R > pill.B + 0.4f);
     }
 
     [Theory]

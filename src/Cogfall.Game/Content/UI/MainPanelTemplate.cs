@@ -96,7 +96,7 @@ internal static class MainPanelTemplate
         item.ID = id;
 
         ui.Image(ui.Node(node, "Halo", 6, 6, 70, 70), UiPalette.Cyan.WithAlpha(0.1f), Engine.Rendering.BuiltinTextures.Circle);
-        ui.Icon(node, "Icon", 10, 10, 62, icon);
+        var iconImage = ui.Icon(node, "Icon", 10, 10, 62, icon);
         ui.Label(node, "Name", 80, 6, 138, 36, title, 28, UiPalette.White, TextAnchor.MiddleLeft);
         ui.Label(node, "Caption", 80, 38, 138, 26, caption, 22, UiPalette.Muted, TextAnchor.MiddleLeft);
         ui.Label(node, "Lv", 80, 62, 138, 30, string.Empty, 24, UiPalette.Cyan, TextAnchor.MiddleLeft);
@@ -104,8 +104,16 @@ internal static class MainPanelTemplate
         var pill = ui.Node(node, "Button", 10, 98, 204, 52);
         var pillImage = ui.Panel(pill, UiPalette.Gold, 27);
         var show = UiBuilder.Button(pill, pillImage);
-        show.DisabledColor = new Color(0.42f, 0.44f, 0.5f, 1f);
-        ui.Icon(node, "Coin", 18, 104, 40, UiArt.Coin);
-        ui.Label(node, "Consume", 60, 98, 148, 52, "0.0", 30, UiPalette.Ink);
+        show.DisabledColor = Color.White;
+        var coin = ui.Icon(node, "Coin", 18, 104, 40, UiArt.Coin);
+        var price = ui.Label(node, "Consume", 60, 98, 148, 52, "0.0", 30, UiPalette.Ink);
+
+        // What the player cannot afford turns grey: the price pill, its coin and the card's icon.
+        var look = node.GameObject.AddComponent<ButtonLook>();
+        look.Source = btn;
+        look.Add(pillImage, UiPalette.Gold, new Color(0.36f, 0.39f, 0.45f, 1f));
+        look.Add(price, UiPalette.Ink, UiPalette.Muted);
+        look.Add(coin, Color.White, new Color(0.55f, 0.56f, 0.6f, 0.8f));
+        look.Add(iconImage, Color.White, new Color(0.5f, 0.52f, 0.58f, 0.75f));
     }
 }

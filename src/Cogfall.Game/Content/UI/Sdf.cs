@@ -51,20 +51,29 @@ internal static class Sdf
     }
 
     /// <summary>
-    /// A gear: a disc of the root radius with teeth out to the tip radius, and a round hole. The edge is
-    /// taken radially, which is close enough for anti-aliasing.
+    /// A gear: a disc of the root radius with teeth out to the tip radius, and a round hole. The edge is taken
+    /// radially and divided by the steepness of the flanks, which keeps the anti-aliasing even on them.
     /// </summary>
     public static float Gear(Vector2 p, Vector2 centre, float root, float tip, int teeth, float hole)
     {
         var d = p - centre;
         var radius = d.Length();
         var angle = MathF.Atan2(d.Y, d.X);
-        var phase = (angle / (MathF.PI * 2f) * teeth) - MathF.Floor(angle / (MathF.PI * 2f) * teeth);
+        var turn = angle / (MathF.PI * 2f) * teeth;
+        var phase = turn - MathF.Floor(turn);
 
         // Each tooth is a plateau with sloped flanks: a trapezoid wave between root and tip.
-        var wave = Math.Clamp((0.5f - MathF.Abs(phase - 0.5f)) * 6f - 0.6f, 0f, 1f);
+        const float steep = 6f;
+        var raw = ((0.5f - MathF.Abs(phase - 0.5f)) * steep) - 0.6f;
+        var wave = Math.Clamp(raw, 0f, 1f);
         var edge = root + ((tip - root) * wave);
         var outer = radius - edge;
+        if (raw is > 0f and < 1f)
+        {
+            var slope = (tip - root) * steep * teeth / (MathF.PI * 2f * MathF.Max(radius, 1f));
+            outer /= MathF.Sqrt(1f + (slope * slope));
+        }
+
         return hole > 0f ? MathF.Max(outer, hole - radius) : outer;
     }
 

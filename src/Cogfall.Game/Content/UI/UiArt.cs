@@ -133,10 +133,11 @@ internal static class UiArt
 
     private static TexturePixels PaintGear()
     {
-        var p = new PixelPainter(96, 96);
-        var c = new Vector2(48f);
-        p.Fill(q => Sdf.Gear(q, c, 31f, 44f, 10, 12f), Color.White);
-        p.Fill(q => Sdf.Ring(q, c, 21f, 4f), Grey(0.78f));
+        // Drawn large: the loading screen shows it at 180 px.
+        var p = new PixelPainter(192, 192);
+        var c = new Vector2(96f);
+        p.Fill(q => Sdf.Gear(q, c, 62f, 88f, 10, 24f), Color.White);
+        p.Fill(q => Sdf.Ring(q, c, 42f, 8f), Grey(0.78f));
         return p.ToPixels();
     }
 
