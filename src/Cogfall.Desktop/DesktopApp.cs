@@ -34,6 +34,7 @@ internal sealed class DesktopApp : IInputSink, IDisposable
     private readonly string _dataDirectory;
     private readonly LogSink _log;
     private readonly FileSaveStore _saves;
+    private readonly RaylibAudio _audio;
     private readonly HeadlessHost _host;
     private readonly int _refWidth = Letterbox.DefaultReferenceWidth;
     private readonly int _refHeight = Letterbox.DefaultReferenceHeight;
@@ -56,7 +57,8 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         Directory.CreateDirectory(_saveDirectory);
         _log = new LogSink(Path.Combine(_saveDirectory, "cogfall.log"));
         _saves = new FileSaveStore(_saveDirectory, _log);
-        var services = new EngineServices { Log = _log, SaveStore = _saves };
+        _audio = RaylibAudio.Open(_log);
+        var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
         _host = new HeadlessHost(services, _refWidth, _refHeight);
         services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher);
     }
@@ -183,6 +185,7 @@ internal sealed class DesktopApp : IInputSink, IDisposable
 
     public void Dispose()
     {
+        _audio.Dispose();
         _saves.Dispose();
         _log.Dispose();
     }
