@@ -60,7 +60,7 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         _audio = RaylibAudio.Open(_log);
         var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
         _host = new HeadlessHost(services, _refWidth, _refHeight);
-        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher);
+        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = true };
     }
 
     private bool Benching => _options.BenchFrameTimePath is not null;
@@ -93,7 +93,7 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         var target = Raylib.LoadRenderTexture(_refWidth, _refHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var font = new FontAtlas(_log);
-        var textures = new TextureCache(_dataDirectory, _log);
+        var textures = new TextureCache(_dataDirectory, _log, _host.Scene.Services.ProceduralTextures);
         var renderer = new SceneRenderer(_refWidth, _refHeight, textures, font, _log);
         var gui = new GuiPainter(font);
         var ui = new UiPainter(font, textures);
@@ -277,6 +277,12 @@ internal sealed class DesktopApp : IInputSink, IDisposable
 
     private void PollMouse()
     {
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            _host.Wheel(wheel);
+        }
+
         var window = Raylib.GetMousePosition();
         var reference = _letterbox.WindowToReference(window);
         if (window != _lastMouse)
