@@ -68,7 +68,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _audio = RaylibAudio.Open(_log);
         var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
         _host = new HeadlessHost(services, _refWidth, _refHeight);
-        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher);
+        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = true };
         if (options.BenchFrameTimePath is not null)
         {
             _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchRawLines);
@@ -102,7 +102,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             return 1;
         }
 
-        var graphics = new WindowGraphics(_refWidth, _refHeight, _dataDirectory, _log);
+        var graphics = new WindowGraphics(_refWidth, _refHeight, _dataDirectory, _log, _host.Scene.Services.ProceduralTextures);
         _host.Scene.Services.TextMeasurer = new FontTextMeasurer(graphics.Font);
         var exit = 0;
         try
@@ -300,6 +300,12 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
     private void PollMouse()
     {
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            _host.Wheel(wheel);
+        }
+
         var window = Raylib.GetMousePosition();
         var reference = _letterbox.WindowToReference(window);
         if (window != _lastMouse)

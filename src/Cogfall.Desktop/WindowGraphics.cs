@@ -1,3 +1,4 @@
+using Cogfall.Engine.Rendering;
 using Cogfall.Engine.Services;
 using Raylib_cs;
 
@@ -9,12 +10,12 @@ namespace Cogfall.Desktop;
 /// </summary>
 internal sealed class WindowGraphics : IDisposable
 {
-    public WindowGraphics(int width, int height, string dataDirectory, ILog log)
+    public WindowGraphics(int width, int height, string dataDirectory, ILog log, ProceduralTextures? procedural)
     {
         Target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         Font = new FontAtlas(log);
-        Textures = new TextureCache(dataDirectory, log);
+        Textures = new TextureCache(dataDirectory, log, procedural);
         World = new SceneRenderer(width, height, Textures, Font, log);
         Gui = new GuiPainter(Font);
         Ui = new UiPainter(Font, Textures);

@@ -1,4 +1,5 @@
 using Cogfall.Engine.Audio;
+using Cogfall.Engine.Rendering;
 using Cogfall.Engine.Storage;
 using Cogfall.Engine.UI;
 
@@ -70,4 +71,7 @@ public sealed class EngineServices
 
     /// <summary>Templates by resource path.</summary>
     public TemplateRegistry Templates { get; set; } = new();
+
+    /// <summary>Textures drawn by code, by name; renderers consult them before image files.</summary>
+    public ProceduralTextures ProceduralTextures { get; set; } = new();
 }

@@ -10,5 +10,6 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(templates);
         BoardContent.Register(templates);
+        UI.UiContent.Register(templates);
     }
 }
