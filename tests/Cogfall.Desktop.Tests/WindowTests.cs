@@ -142,6 +142,33 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void InThePlaySceneAnInterfaceTargetBuysAGearAndADragBetweenTargetsPutsItOnABlock()
+    {
+        var script = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(script,
+            """
+            60 click @ui:MainPanel/Buttom/Num
+            90 drag @gear:0 @block:4 20
+            """);
+        var dumpPath = Path.Combine(_dir, "play.json");
+
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "160", "--input-script", script, "--dump-scene", dumpPath, "--save-dir", Path.Combine(_dir, "save")]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+        Assert.Contains("INFO input script line 1: @ui:MainPanel/Buttom/Num at (", result.StdOut);
+        Assert.DoesNotContain("input script line", result.StdErr);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dumpPath));
+        var objects = doc.RootElement.EnumerateArray().ToList();
+        bool Has(JsonElement o, string component) => o.GetProperty("components").EnumerateArray().Any(c => c.GetString() == component);
+
+        // The one gear bought sits where block 4 is on screen.
+        var gear = Assert.Single(objects, o => Has(o, "BaseGear"));
+        var block = objects.Where(o => Has(o, "BaseBlock")).ElementAt(4);
+        Assert.True(Vector2.Distance(ScreenOf(gear), ScreenOf(block)) < 2f, $"the gear is at {ScreenOf(gear)}, block 4 at {ScreenOf(block)}");
+        Assert.Contains(objects, o => o.GetProperty("path").GetString()!.EndsWith("/Money/Num", StringComparison.Ordinal) && o.TryGetProperty("text", out _));
+    }
+
     private static Vector2 ScreenOf(JsonElement o) =>
         new(o.GetProperty("screen")[0].GetSingle(), o.GetProperty("screen")[1].GetSingle());
 
