@@ -26,6 +26,7 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
     private long _flushedChange;
     private string? _writesRefused;
     private bool _unwritableReported;
+    private bool _refusalReported;
 
     /// <summary>
     /// Opens the store on the file of that name in a directory (created when missing) and loads the
@@ -86,7 +87,13 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
 
         if (_writesRefused is not null)
         {
-            _log.Error($"Save store: not writing {FilePath}: {_writesRefused}.");
+            // Said at the first refused write; the game flushes often, and the reason does not change.
+            if (!_refusalReported)
+            {
+                _refusalReported = true;
+                _log.Error($"Save store: not writing {FilePath}: {_writesRefused}.");
+            }
+
             return;
         }
 

@@ -360,6 +360,8 @@ public sealed class FileSaveStoreTests : IDisposable
 
         denied.SaveFloat("Money", 1f);
         denied.Flush();
+        denied.SaveFloat("Money", 2f);
+        denied.Flush();
         Assert.Equal(good, File.ReadAllBytes(SavePath));
         Assert.Equal(2, _log.Entries.Count);
         Assert.Contains("not writing " + SavePath, _log.Entries[1].Message);
