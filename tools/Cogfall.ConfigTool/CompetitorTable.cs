@@ -8,12 +8,9 @@ namespace Cogfall.ConfigTool;
 /// </summary>
 internal static class CompetitorTable
 {
-    /// <summary>One data line: its 1-based number in the file and its cells.</summary>
-    public readonly record struct Line(int Number, string[] Cells);
-
-    public static List<Line> Read(string text)
+    public static List<CompetitorLine> Read(string text)
     {
-        var lines = new List<Line>();
+        var lines = new List<CompetitorLine>();
         var raw = text.Split('\n');
         for (var i = 0; i < raw.Length; i++)
         {
@@ -30,7 +27,7 @@ internal static class CompetitorTable
                 cells[c] = cells[c].Trim();
             }
 
-            lines.Add(new Line(i + 1, cells));
+            lines.Add(new CompetitorLine(i + 1, cells));
         }
 
         return lines;

@@ -177,7 +177,7 @@ internal static class ConfigCommand
     }
 
     /// <summary>One competitor from its line, or null after a line naming the cell that is wrong.</summary>
-    private static AIData? ReadCompetitor(CompetitorTable.Line line, string where, TextWriter stderr)
+    private static AIData? ReadCompetitor(CompetitorLine line, string where, TextWriter stderr)
     {
         var cells = line.Cells;
         if (cells.Length > CellNames.Length)
