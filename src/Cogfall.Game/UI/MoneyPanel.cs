@@ -2,6 +2,8 @@ using System.Globalization;
 using Cogfall.Engine;
 using Cogfall.Engine.Tweening;
 using Cogfall.Engine.UI;
+using Cogfall.Game.Board;
+using Cogfall.Game.Content.Audio;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 
@@ -190,6 +192,7 @@ public class MoneyPanel : BasePanel
 
         UIRoot.Inst?.Get<MainPanel>()?.SetPower(-price);
         DataContral.MoneyIndex = Math.Min(LastPage, DataContral.MoneyIndex + 1);
+        GameContral.Inst?.GetComponent<SoundCues>()?.MoneyTypeUnlocked();
         UIRoot.Inst?.Add<NewMoneyPanel>();
         CloseBtnCB();
     }
