@@ -8,5 +8,6 @@ public static class GameContent
     public static void RegisterAll(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
+        Machines.MachineContent.Register(templates);
     }
 }
