@@ -20,10 +20,10 @@ public static class CubeGroupBuilder
     public const float Bevel = 0.05f;
 
     /// <summary>
-    /// Linear damping of a group's body: with gravity 9.8 it gives a terminal speed of about 1.8 units per second,
+    /// Linear damping of a group's body: with gravity 9.8 it gives a terminal speed of about 1.75 units per second,
     /// slow enough to watch a group come and to place gears under it.
     /// </summary>
-    public const float GroupLinearDamping = 5.5f;
+    public const float GroupLinearDamping = 5f;
 
     /// <summary>Angular damping of a group's body, so a group tips off a gear steadily rather than spinning.</summary>
     public const float GroupAngularDamping = 1.5f;

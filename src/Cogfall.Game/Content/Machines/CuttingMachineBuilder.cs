@@ -23,14 +23,26 @@ public static class CuttingMachineBuilder
     /// <summary>Where the knife cuts, along the row (machine frame): one spacing past the front stack's start.</summary>
     public const float CutX = 0.75f;
 
-    /// <summary>The machine's own 3D layer; it collides only with itself, so sheets never meet the board's colliders.</summary>
-    public const int MachineLayer = 12;
+    /// <summary>
+    /// The machine's own 3D layers, which meet nothing of the board's: the knife meets the sheets resting in
+    /// their stacks, thrown sheets meet the tray, and no sheet meets another, so a cut stack flies apart freely.
+    /// </summary>
+    public const int KnifeLayer = 12;
+
+    public const int PaperLayer = 13;
+
+    public const int ThrownPaperLayer = 14;
+
+    public const int TrayLayer = 15;
 
     /// <summary>Sheet collider: width along the row, thickness, depth.</summary>
     public static readonly Vector3 SheetSize = new(0.44f, PaperCon.SheetSpacing, 0.5f);
 
     /// <summary>Knife blade: thin along the row, tall, as deep as the sheets and a bit more.</summary>
     public static readonly Vector3 BladeSize = new(0.05f, 0.3f, 0.62f);
+
+    /// <summary>Height (and width) of the wedge at the blade's foot: a square box turned on its edge.</summary>
+    public const float WedgeSize = 0.14f;
 
     /// <summary>Knife centre heights at the top and the bottom of its stroke (the blade then ends just under the stack).</summary>
     public const float KnifeUpY = 0.80f;
@@ -77,7 +89,7 @@ public static class CuttingMachineBuilder
     {
         // The tray is the one static collider the thrown sheets land on.
         var tray = Part(scene, root, "Tray", new Vector3(0.22f, TrayTop - 0.05f, 0f), new Vector3(2.62f, 0.1f, 0.72f), dark);
-        tray.Layer = MachineLayer;
+        tray.Layer = TrayLayer;
         tray.AddComponent<BoxCollider>().Size = new Vector3(2.62f, 0.1f, 0.72f);
         Part(scene, root, "Belt", new Vector3(0.22f, 0.163f, 0f), new Vector3(2.5f, 0.01f, 0.56f), belt);
         for (var i = 0; i < 6; i++)
@@ -106,7 +118,7 @@ public static class CuttingMachineBuilder
 
             // Child 0 is the sheet every new sheet is copied from; it stays hidden itself.
             var sheet = scene.CreateObject("Paper", stack.Transform);
-            sheet.Layer = MachineLayer;
+            sheet.Layer = PaperLayer;
             sheet.Transform.LocalPosition = PaperCon.RestingPosition(1);
             sheet.AddComponent<MeshFilter>().Mesh = sheetMesh;
             sheet.AddComponent<MeshRenderer>().SharedMaterial = paper;
@@ -117,6 +129,7 @@ public static class CuttingMachineBuilder
             body.IsKinematic = true;
             body.Mass = 0.2f;
             sheet.AddComponent<BasePaper>();
+            sheet.AddComponent<SheetThrow>();
             sheet.SetActive(false);
         }
     }
@@ -139,9 +152,24 @@ public static class CuttingMachineBuilder
 
         var knife = scene.CreateObject("Knife", root);
         knife.Tag = BasePaper.KnifeTag;
-        knife.Layer = MachineLayer;
+        knife.Layer = KnifeLayer;
         knife.Transform.LocalPosition = new Vector3(CutX, KnifeUpY, 0f);
-        knife.AddComponent<BoxCollider>().Size = BladeSize;
+
+        // The blade ends in a wedge (a box turned on its edge), so the sheets it meets are pushed aside as well
+        // as down. Contacts report the collider's own object, so each collider carries the knife's tag.
+        var halfDiagonal = WedgeSize * 0.5f;
+        var side = WedgeSize / MathF.Sqrt(2f);
+        var bladeCollider = scene.CreateObject("Blade Collider", knife.Transform);
+        bladeCollider.Tag = BasePaper.KnifeTag;
+        bladeCollider.Layer = KnifeLayer;
+        bladeCollider.Transform.LocalPosition = new Vector3(0f, halfDiagonal * 0.5f, 0f);
+        bladeCollider.AddComponent<BoxCollider>().Size = new Vector3(BladeSize.X, BladeSize.Y - halfDiagonal, BladeSize.Z);
+        var wedge = scene.CreateObject("Wedge", knife.Transform);
+        wedge.Tag = BasePaper.KnifeTag;
+        wedge.Layer = KnifeLayer;
+        wedge.Transform.LocalPosition = new Vector3(0f, (-BladeSize.Y * 0.5f) + halfDiagonal, 0f);
+        wedge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.25f);
+        wedge.AddComponent<BoxCollider>().Size = new Vector3(side, side, BladeSize.Z);
 
         // Neither physics library reports contacts between two non-dynamic bodies: the knife is dynamic, without
         // gravity, and its animation places it every frame.

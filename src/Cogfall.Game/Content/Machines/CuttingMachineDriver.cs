@@ -9,7 +9,7 @@ namespace Cogfall.Game.Content.Machines;
 /// <summary>
 /// Runs the cutting machine by itself in the play scene: starts it with ten sheets per stack, keeps its speed
 /// with the board's power (on every boost change, and if the base power is changed), shows the sheet material
-/// of the current money type, and keeps the machine's own physics layer apart from the board's.
+/// of the current money type, and keeps the machine's own physics layers apart from the board's.
 /// </summary>
 public class CuttingMachineDriver : Behaviour
 {
@@ -26,11 +26,7 @@ public class CuttingMachineDriver : Behaviour
     {
         machine = GetComponent<CuttingMachine>();
         refresh = Refresh;
-        var physics = Scene.Physics3D();
-        for (var layer = 0; layer < LayerTable.Count; layer++)
-        {
-            physics.SetLayerCollision(CuttingMachineBuilder.MachineLayer, layer, layer == CuttingMachineBuilder.MachineLayer);
-        }
+        SeparateLayers(Scene.Physics3D());
     }
 
     protected override void Start()
@@ -73,6 +69,23 @@ public class CuttingMachineDriver : Behaviour
     }
 
     protected override void OnDestroy() => Unsubscribe();
+
+    /// <summary>The knife meets resting sheets, thrown sheets meet the tray, and none of them meets anything else.</summary>
+    public static void SeparateLayers(Physics3DWorld physics)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        const int knife = CuttingMachineBuilder.KnifeLayer;
+        const int paper = CuttingMachineBuilder.PaperLayer;
+        const int thrown = CuttingMachineBuilder.ThrownPaperLayer;
+        const int tray = CuttingMachineBuilder.TrayLayer;
+        for (var layer = 0; layer < LayerTable.Count; layer++)
+        {
+            physics.SetLayerCollision(knife, layer, layer == paper);
+            physics.SetLayerCollision(paper, layer, layer == knife);
+            physics.SetLayerCollision(thrown, layer, layer == tray);
+            physics.SetLayerCollision(tray, layer, layer == thrown);
+        }
+    }
 
     private void Subscribe()
     {

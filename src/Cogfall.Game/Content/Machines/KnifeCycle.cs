@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
@@ -8,8 +9,8 @@ namespace Cogfall.Game.Content.Machines;
 /// <summary>
 /// The knife animation's events, read from its playback time each frame: the row advances while the clip is in
 /// its first second (one second of clip time moves the carriage one stack spacing at any speed), and the cut
-/// ends once per cycle. It also takes back whatever push the knife's body got from the sheets, so the
-/// animation alone moves it.
+/// ends once per cycle. The knife's body gets the animation's own velocity each frame (and loses whatever
+/// push the sheets gave it), so the animation alone moves it and the sheets it meets are struck.
 /// </summary>
 public class KnifeCycle : Behaviour
 {
@@ -25,6 +26,8 @@ public class KnifeCycle : Behaviour
     private Animator? animator;
     private Rigidbody? knife;
     private float lastTime;
+    private Vector3 lastPosition;
+    private bool hasLast;
 
     /// <summary>Cuts this cycle has ended so far.</summary>
     public int Cuts { get; private set; }
@@ -53,7 +56,21 @@ public class KnifeCycle : Behaviour
         }
 
         lastTime = t;
-        knife?.ResetToRest();
+        if (knife is not null)
+        {
+            // The animation places the knife; its body carries the animation's velocity, so what it meets is
+            // struck rather than nudged aside.
+            var p = knife.Transform.Position;
+            var dt = Scene.Time.DeltaTime;
+            knife.ResetToRest();
+            if (dt > 0f && hasLast)
+            {
+                knife.Velocity = (p - lastPosition) / dt;
+            }
+
+            lastPosition = p;
+            hasLast = true;
+        }
     }
 
     /// <summary>True when playback went from one time to the next past a mark, also across the loop's wrap.</summary>
