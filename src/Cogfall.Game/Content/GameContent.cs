@@ -1,4 +1,5 @@
 using Cogfall.Engine.Services;
+using Cogfall.Game.Content.Board;
 
 namespace Cogfall.Game.Content;
 
@@ -8,6 +9,7 @@ public static class GameContent
     public static void RegisterAll(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
+        BoardContent.Register(templates);
         Machines.MachineContent.Register(templates);
     }
 }
