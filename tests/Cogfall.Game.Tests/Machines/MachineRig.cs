@@ -98,6 +98,26 @@ internal sealed class MachineRig
         return group;
     }
 
+    /// <summary>Builds a group of a layout of its own ('#' a cube, rows top down) and spawns it at a board point.</summary>
+    public Group SpawnShape(float x, float y, params string[] rows)
+    {
+        var template = CubeGroupBuilder.Build(Scene, new CubeGroupShape("Test " + string.Join("/", rows), 0, rows));
+        var go = Scene.Instantiate(template);
+        go.Transform.Position = new Vector3(x, y, BoardLayout.PlaneZ);
+        go.SetActive(true);
+        var group = go.GetComponent<Group>()!;
+        Controller.ActiveGroups.Add(group);
+        return group;
+    }
+
+    /// <summary>Holds a group still (no gravity), so a test decides when its cubes leave.</summary>
+    public static void Hold(Group group)
+    {
+        var body = group.GetComponent<Rigidbody2D>()!;
+        body.GravityScale = 0f;
+        body.Velocity = Vector2.Zero;
+    }
+
     /// <summary>A working gear at a board point: a turning model with a circle collider.</summary>
     public BaseGear AddGear(float x, float y, float radius = 0.55f, float cuttingRadius = 0.8f)
     {

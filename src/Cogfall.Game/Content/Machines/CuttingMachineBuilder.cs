@@ -7,7 +7,8 @@ using Cogfall.Game.Machines;
 namespace Cogfall.Game.Content.Machines;
 
 /// <summary>
-/// The cutting machine for the strip beside the board. In its own frame (x along the row, y up, scaled by
+/// The cutting machine for the strip beside the board. The template's origin is the strip's lower left corner;
+/// the machine itself is its child "Machine". In the machine's frame (x along the row, y up, scaled by
 /// <see cref="Scale"/>): a conveyor bed, the carriage "Group" with a row of three stacks that advances towards
 /// +x, a feed hood hiding the back of the row, an exit hood past the knife, the guillotine knife on its frame
 /// above the cutting place at x = <see cref="CutX"/>, and the speed dial above the feed side.
@@ -15,7 +16,13 @@ namespace Cogfall.Game.Content.Machines;
 public static class CuttingMachineBuilder
 {
     /// <summary>The machine's uniform scale in the world.</summary>
-    public const float Scale = 0.8f;
+    public const float Scale = 0.85f;
+
+    /// <summary>
+    /// Where the machine stands from the template's origin, the lower left corner of its strip: the feed hood
+    /// starts at the strip's left edge and the exit hood runs out past the right edge of the picture.
+    /// </summary>
+    public static readonly Vector3 MachineOffset = new(0.93f, 0.3f, 0f);
 
     /// <summary>Stacks on the carriage.</summary>
     public const int Stacks = 3;
@@ -64,12 +71,15 @@ public static class CuttingMachineBuilder
     public static GameObject Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var root = scene.CreatePrefab("CuttingMachine");
-        root.Transform.LocalScale = new Vector3(Scale);
-        var machine = root.AddComponent<CuttingMachine>();
+        var template = scene.CreatePrefab("CuttingMachine");
+        var body = scene.CreateObject("Machine", template.Transform);
+        body.Transform.LocalPosition = MachineOffset;
+        body.Transform.LocalScale = new Vector3(Scale);
+        var root = body.Transform;
+        var machine = body.AddComponent<CuttingMachine>();
         machine.PaperMats = MachinePalette.PaperMaterials();
-        root.AddComponent<CuttingMachineDriver>();
-        root.AddComponent<KnifeCycle>();
+        body.AddComponent<CuttingMachineDriver>();
+        body.AddComponent<KnifeCycle>();
 
         var dark = MachinePalette.DarkSteel();
         var steel = MachinePalette.Steel();
@@ -77,20 +87,20 @@ public static class CuttingMachineBuilder
         var belt = MachinePalette.Lit("Belt", new Color(0.09f, 0.10f, 0.11f), 0f);
         var hazard = MachinePalette.Lit("Hazard", new Color(1f, 0.72f, 0.12f), 0.15f);
 
-        BuildBed(scene, root.Transform, dark, belt, steel);
-        BuildCarriage(scene, root.Transform, machine.PaperMats[0]);
-        BuildHoods(scene, root.Transform, dark, hazard);
-        BuildKnife(scene, root.Transform, dark, bright, hazard);
-        machine.Pointer = BuildDial(scene, root.Transform, dark, bright);
-        return root;
+        BuildBed(scene, root, dark, belt, steel);
+        BuildCarriage(scene, root, machine.PaperMats[0]);
+        BuildHoods(scene, root, dark, hazard);
+        BuildKnife(scene, root, dark, bright, hazard);
+        machine.Pointer = BuildDial(scene, root, dark, bright);
+        return template;
     }
 
     private static void BuildBed(Scene scene, Transform root, Material dark, Material belt, Material steel)
     {
         // The tray is the one static collider the thrown sheets land on.
-        var tray = Part(scene, root, "Tray", new Vector3(0.22f, TrayTop - 0.05f, 0f), new Vector3(2.62f, 0.1f, 0.72f), dark);
+        var tray = Part(scene, root, "Tray", new Vector3(0.22f, TrayTop - 0.05f, 0f), new Vector3(2.56f, 0.1f, 0.72f), dark);
         tray.Layer = TrayLayer;
-        tray.AddComponent<BoxCollider>().Size = new Vector3(2.62f, 0.1f, 0.72f);
+        tray.AddComponent<BoxCollider>().Size = new Vector3(2.56f, 0.1f, 0.72f);
         Part(scene, root, "Belt", new Vector3(0.22f, 0.163f, 0f), new Vector3(2.5f, 0.01f, 0.56f), belt);
         for (var i = 0; i < 6; i++)
         {
@@ -109,7 +119,7 @@ public static class CuttingMachineBuilder
     {
         var carriage = scene.CreateObject("Group", root);
         carriage.Transform.LocalPosition = new Vector3(0f, CuttingMachine.CarriageHeight, 0f);
-        var sheetMesh = PrimitiveMeshes.Box(new Vector3(SheetSize.X, 0.006f, SheetSize.Z));
+        var sheetMesh = PrimitiveMeshes.Box(new Vector3(SheetSize.X, 0.01f, SheetSize.Z));
         for (var k = 0; k < Stacks; k++)
         {
             var stack = scene.CreateObject("Stack " + k, carriage.Transform);
@@ -145,10 +155,10 @@ public static class CuttingMachineBuilder
     private static void BuildKnife(Scene scene, Transform root, Material dark, Material bright, Material hazard)
     {
         // The frame the knife runs in: two posts behind the cutting place and a beam across the top.
-        Part(scene, root, "Post", new Vector3(CutX - 0.3f, 0.62f, -0.3f), new Vector3(0.08f, 0.94f, 0.08f), dark);
-        Part(scene, root, "Post", new Vector3(CutX + 0.3f, 0.62f, -0.3f), new Vector3(0.08f, 0.94f, 0.08f), dark);
-        Part(scene, root, "Beam", new Vector3(CutX, 1.12f, -0.3f), new Vector3(0.76f, 0.12f, 0.12f), dark);
-        Part(scene, root, "Beam Stripe", new Vector3(CutX, 1.12f, -0.235f), new Vector3(0.7f, 0.04f, 0.01f), hazard);
+        Part(scene, root, "Post", new Vector3(CutX - 0.25f, 0.62f, -0.3f), new Vector3(0.07f, 0.94f, 0.08f), dark);
+        Part(scene, root, "Post", new Vector3(CutX + 0.25f, 0.62f, -0.3f), new Vector3(0.07f, 0.94f, 0.08f), dark);
+        Part(scene, root, "Beam", new Vector3(CutX, 1.12f, -0.3f), new Vector3(0.64f, 0.12f, 0.12f), dark);
+        Part(scene, root, "Beam Stripe", new Vector3(CutX, 1.12f, -0.235f), new Vector3(0.58f, 0.04f, 0.01f), hazard);
 
         var knife = scene.CreateObject("Knife", root);
         knife.Tag = BasePaper.KnifeTag;
@@ -180,10 +190,15 @@ public static class CuttingMachineBuilder
         animator.SpeedParameter = CuttingMachine.SpeedParameter;
         animator.Clip = KnifeClip();
 
+        // What shows: a wide steel plate with a bright, slightly slanted edge across the front of the stack (the
+        // cutting collider behind it is the thin blade), under a crosshead.
         Part(scene, knife.Transform, "Blade", Vector3.Zero, BladeSize, bright);
-        Part(scene, knife.Transform, "Edge", new Vector3(0f, (-BladeSize.Y * 0.5f) + 0.01f, 0f), new Vector3(BladeSize.X * 1.1f, 0.02f, BladeSize.Z), MachinePalette.Lit("Edge", new Color(0.95f, 0.97f, 1f), 0.35f));
-        Part(scene, knife.Transform, "Head", new Vector3(0f, (BladeSize.Y * 0.5f) + 0.06f, 0f), new Vector3(0.54f, 0.12f, 0.5f), dark);
-        Part(scene, knife.Transform, "Head Stripe", new Vector3(0f, (BladeSize.Y * 0.5f) + 0.06f, 0.251f), new Vector3(0.5f, 0.05f, 0.01f), hazard);
+        var plate = Part(scene, knife.Transform, "Plate", new Vector3(0f, 0.03f, 0.29f), new Vector3(0.5f, 0.22f, 0.02f), bright);
+        plate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 4f * Mathx.Deg2Rad);
+        var edge = Part(scene, plate.Transform, "Edge", new Vector3(0f, -0.1f, 0.006f), new Vector3(0.5f, 0.028f, 0.02f), MachinePalette.Lit("Edge", new Color(0.95f, 0.97f, 1f), 0.45f));
+        edge.Name = "Edge";
+        Part(scene, knife.Transform, "Head", new Vector3(0f, (BladeSize.Y * 0.5f) + 0.02f, 0.02f), new Vector3(0.58f, 0.12f, 0.6f), dark);
+        Part(scene, knife.Transform, "Head Stripe", new Vector3(0f, (BladeSize.Y * 0.5f) + 0.02f, 0.321f), new Vector3(0.54f, 0.05f, 0.01f), hazard);
     }
 
     /// <summary>The knife's cycle: up while the row advances, down through the stack, a beat at the bottom, back up.</summary>
@@ -207,8 +222,8 @@ public static class CuttingMachineBuilder
     /// </summary>
     private static Transform BuildDial(Scene scene, Transform root, Material dark, Material bright)
     {
-        var centre = new Vector3(-0.42f, 1.3f, 0.05f);
-        const float radius = 0.42f;
+        var centre = new Vector3(-0.42f, 1.62f, 0.05f);
+        const float radius = 0.56f;
         var face = scene.CreateObject("Dial Face", root);
         face.Transform.LocalPosition = centre;
         face.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);

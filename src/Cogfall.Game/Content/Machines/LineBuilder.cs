@@ -7,14 +7,18 @@ using Cogfall.Game.Machines;
 namespace Cogfall.Game.Content.Machines;
 
 /// <summary>
-/// An electric line: a dim cyan wire along a spline that runs from the line's origin straight up for
-/// <see cref="Length"/> units, with small terminals at both ends, and the pulse template "Electric" (a bright
-/// cyan bead with a light and a short trail) that the line copies ten times. Pulses run up the wire.
+/// An electric line along an edge of the playfield: its origin is the line's top end; a dim cyan wire runs from
+/// <see cref="Length"/> below it (just above the roller) up to it, a little in front of the board so it lies on
+/// the side wall's face, with small terminals at both ends; the pulse template "Electric" (a bright cyan bead
+/// with a light and a short trail) is copied ten times by the line, and the pulses run up the wire.
 /// </summary>
 public static class LineBuilder
 {
-    /// <summary>Length of the line: from just above the roller to the top of the playfield.</summary>
-    public const float Length = 11.2f;
+    /// <summary>Length of the line: from the top of the playfield down to just above the roller.</summary>
+    public const float Length = BoardLayout.FieldTop - BoardLayout.RollerY - BigRollerBuilder.Radius - 0.05f;
+
+    /// <summary>How far in front of its origin the line lies (the side walls' faces stand 0.25 in front of the board).</summary>
+    public const float Depth = 0.32f;
 
     public static GameObject Build(Scene scene)
     {
@@ -28,25 +32,25 @@ public static class LineBuilder
         const int points = 6;
         for (var i = 0; i < points; i++)
         {
-            spline.AddControlPoint(new Vector3(0f, Length * i / (points - 1), 0f));
+            spline.AddControlPoint(new Vector3(0f, -Length + (Length * i / (points - 1)), Depth));
         }
 
         var wireObject = scene.CreateObject("Wire", root.Transform);
         var wire = wireObject.AddComponent<LineRenderer>();
         wire.SharedMaterial = MachinePalette.Glow("Wire", Color.White, 0.3f);
         wire.UseWorldSpace = false;
-        wire.StartWidth = 0.05f;
-        wire.EndWidth = 0.05f;
-        wire.StartColor = MachinePalette.Current.WithAlpha(0.28f);
-        wire.EndColor = MachinePalette.Current.WithAlpha(0.28f);
-        wire.SetPositions([Vector3.Zero, new Vector3(0f, Length, 0f)]);
+        wire.StartWidth = 0.06f;
+        wire.EndWidth = 0.06f;
+        wire.StartColor = MachinePalette.Current.WithAlpha(0.45f);
+        wire.EndColor = MachinePalette.Current.WithAlpha(0.45f);
+        wire.SetPositions([new Vector3(0f, -Length, Depth), new Vector3(0f, 0f, Depth)]);
 
         var terminal = PrimitiveMeshes.Box(new Vector3(0.16f, 0.1f, 0.1f));
         var terminalMaterial = MachinePalette.Lit("Terminal", new Color(0.25f, 0.35f, 0.4f), 0.1f);
-        foreach (var y in new[] { 0f, Length })
+        foreach (var y in new[] { -Length, 0f })
         {
             var end = scene.CreateObject("Terminal", root.Transform);
-            end.Transform.LocalPosition = new Vector3(0f, y, 0f);
+            end.Transform.LocalPosition = new Vector3(0f, y, Depth);
             end.AddComponent<MeshFilter>().Mesh = terminal;
             end.AddComponent<MeshRenderer>().SharedMaterial = terminalMaterial;
         }

@@ -11,6 +11,9 @@ public static class MachineContent
     public const string PoolGroupPath = "Effects/Group";
     public const string CubeDestroyPath = "Effects/CubeDestroy";
 
+    /// <summary>Group templates live at this prefix plus their index ("Groups/0", "Groups/1", ...).</summary>
+    public const string GroupPathPrefix = "Groups/";
+
     /// <summary>
     /// The cube-group shapes in template order. Template 0 is the small, friendly group of a first start; the
     /// rest are drawn at random.
@@ -50,7 +53,7 @@ public static class MachineContent
         var paths = new string[GroupShapes.Length];
         for (var i = 0; i < paths.Length; i++)
         {
-            paths[i] = "Machines/Groups/" + GroupShapes[i].Name;
+            paths[i] = GroupPathPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         return paths;

@@ -30,12 +30,12 @@ public static class MachinePalette
     /// <summary>Sheet colours by money type: dull note green up to a rich bright emerald.</summary>
     public static readonly Color[] PaperColours =
     [
-        new(0.42f, 0.58f, 0.40f),
-        new(0.36f, 0.66f, 0.38f),
-        new(0.28f, 0.74f, 0.38f),
-        new(0.20f, 0.82f, 0.42f),
-        new(0.16f, 0.90f, 0.50f),
-        new(0.22f, 1.00f, 0.62f),
+        new(0.56f, 0.74f, 0.52f),
+        new(0.50f, 0.80f, 0.50f),
+        new(0.42f, 0.86f, 0.50f),
+        new(0.34f, 0.92f, 0.54f),
+        new(0.30f, 0.97f, 0.60f),
+        new(0.40f, 1.00f, 0.72f),
     ];
 
     /// <summary>Three shades of one cube colour: the colour itself, lighter and darker, for variation within a group.</summary>
@@ -55,7 +55,7 @@ public static class MachinePalette
         var list = new List<Material?>(PaperColours.Length);
         for (var i = 0; i < PaperColours.Length; i++)
         {
-            list.Add(Lit("Paper " + i, PaperColours[i], 0.06f + (0.05f * i)));
+            list.Add(Lit("Paper " + i, PaperColours[i], 0.18f + (0.07f * i)));
         }
 
         return list;
