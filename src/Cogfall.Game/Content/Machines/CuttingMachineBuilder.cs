@@ -102,7 +102,7 @@ public static class CuttingMachineBuilder
         tray.Layer = TrayLayer;
         tray.AddComponent<BoxCollider>().Size = new Vector3(2.56f, 0.1f, 0.72f);
         Part(scene, root, "Belt", new Vector3(0.22f, 0.163f, 0f), new Vector3(2.5f, 0.01f, 0.56f), belt);
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 5; i++)
         {
             var roller = scene.CreateObject("Belt Roller", root);
             roller.Transform.LocalPosition = new Vector3(-0.95f + (i * 0.48f), 0.11f, 0.37f);
