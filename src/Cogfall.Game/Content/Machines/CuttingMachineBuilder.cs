@@ -31,14 +31,15 @@ public static class CuttingMachineBuilder
     public const float CutX = 0.75f;
 
     /// <summary>
-    /// The machine's own 3D layers, which meet nothing of the board's: the knife meets the sheets resting in
-    /// their stacks, thrown sheets meet the tray, and no sheet meets another, so a cut stack flies apart freely.
+    /// The machine's own 3D layers, which meet nothing of the board's: the knife meets the sheets (until it has
+    /// struck, when it stands aside on a layer that meets nothing), the sheets meet the tray, and no sheet meets
+    /// another, so a cut stack flies apart freely.
     /// </summary>
     public const int KnifeLayer = 12;
 
     public const int PaperLayer = 13;
 
-    public const int ThrownPaperLayer = 14;
+    public const int IdleKnifeLayer = 14;
 
     public const int TrayLayer = 15;
 
@@ -56,13 +57,21 @@ public static class CuttingMachineBuilder
 
     public const float KnifeDownY = 0.31f;
 
+    /// <summary>Knife centre height with the blade's edge just above a full stack.</summary>
+    public const float KnifeAboveY = 0.365f;
+
     /// <summary>Top of the tray that catches thrown sheets (below the knife's lowest point, so the two never touch).</summary>
     public const float TrayTop = 0.15f;
 
-    /// <summary>Knife cycle in clip seconds: the row advances, the knife comes down, the cut ends, the knife goes up.</summary>
+    /// <summary>
+    /// Knife cycle in clip seconds: the row advances, the knife comes down to just above the stack and snaps
+    /// through it within one frame (so it meets every sheet in the same step), the cut ends, the knife goes up.
+    /// </summary>
     public const float MoveEnd = 1.0f;
 
-    public const float KnifeDown = 1.35f;
+    public const float KnifeAbove = 1.25f;
+
+    public const float KnifeDown = 1.251f;
 
     public const float CutEnd = 1.45f;
 
@@ -164,6 +173,7 @@ public static class CuttingMachineBuilder
         knife.Tag = BasePaper.KnifeTag;
         knife.Layer = KnifeLayer;
         knife.Transform.LocalPosition = new Vector3(CutX, KnifeUpY, 0f);
+        knife.AddComponent<KnifeGuard>();
 
         // The blade ends in a wedge (a box turned on its edge), so the sheets it meets are pushed aside as well
         // as down. Contacts report the collider's own object, so each collider carries the knife's tag.
@@ -201,7 +211,7 @@ public static class CuttingMachineBuilder
         Part(scene, knife.Transform, "Head Stripe", new Vector3(0f, (BladeSize.Y * 0.5f) + 0.02f, 0.321f), new Vector3(0.54f, 0.05f, 0.01f), hazard);
     }
 
-    /// <summary>The knife's cycle: up while the row advances, down through the stack, a beat at the bottom, back up.</summary>
+    /// <summary>The knife's cycle: up while the row advances, down to the stack, a snap through it, a beat at the bottom, back up.</summary>
     public static AnimationClip KnifeClip()
     {
         var up = new Vector3(CutX, KnifeUpY, 0f);
@@ -209,6 +219,7 @@ public static class CuttingMachineBuilder
         var clip = new AnimationClip("Knife") { Loop = true };
         clip.AddKey(AnimationProperty.LocalPosition, 0f, up);
         clip.AddKey(AnimationProperty.LocalPosition, MoveEnd, up);
+        clip.AddKey(AnimationProperty.LocalPosition, KnifeAbove, new Vector3(CutX, KnifeAboveY, 0f));
         clip.AddKey(AnimationProperty.LocalPosition, KnifeDown, down);
         clip.AddKey(AnimationProperty.LocalPosition, CutEnd, down);
         clip.AddKey(AnimationProperty.LocalPosition, CycleLength, up);

@@ -70,20 +70,20 @@ public class CuttingMachineDriver : Behaviour
 
     protected override void OnDestroy() => Unsubscribe();
 
-    /// <summary>The knife meets resting sheets, thrown sheets meet the tray, and none of them meets anything else.</summary>
+    /// <summary>The knife meets the sheets, the sheets meet the tray, a standing-aside knife meets nothing.</summary>
     public static void SeparateLayers(Physics3DWorld physics)
     {
         ArgumentNullException.ThrowIfNull(physics);
         const int knife = CuttingMachineBuilder.KnifeLayer;
         const int paper = CuttingMachineBuilder.PaperLayer;
-        const int thrown = CuttingMachineBuilder.ThrownPaperLayer;
+        const int idle = CuttingMachineBuilder.IdleKnifeLayer;
         const int tray = CuttingMachineBuilder.TrayLayer;
         for (var layer = 0; layer < LayerTable.Count; layer++)
         {
             physics.SetLayerCollision(knife, layer, layer == paper);
-            physics.SetLayerCollision(paper, layer, layer == knife);
-            physics.SetLayerCollision(thrown, layer, layer == tray);
-            physics.SetLayerCollision(tray, layer, layer == thrown);
+            physics.SetLayerCollision(paper, layer, layer is knife or tray);
+            physics.SetLayerCollision(idle, layer, false);
+            physics.SetLayerCollision(tray, layer, layer == paper);
         }
     }
 

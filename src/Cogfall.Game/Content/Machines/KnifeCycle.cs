@@ -8,8 +8,8 @@ namespace Cogfall.Game.Content.Machines;
 
 /// <summary>
 /// The knife animation's events, read from its playback time each frame: the row advances while the clip is in
-/// its first second (one second of clip time moves the carriage one stack spacing at any speed), and the cut
-/// ends once per cycle. The knife's body gets the animation's own velocity each frame (and loses whatever
+/// its first second (one second of clip time moves the carriage one stack spacing at any speed), the knife is
+/// made ready to strike as it starts down, and the cut ends once per cycle. The knife's body gets the animation's own velocity each frame (and loses whatever
 /// push the sheets gave it), so the animation alone moves it and the sheets it meets are struck.
 /// </summary>
 public class KnifeCycle : Behaviour
@@ -25,6 +25,7 @@ public class KnifeCycle : Behaviour
     private CuttingMachine? machine;
     private Animator? animator;
     private Rigidbody? knife;
+    private KnifeGuard? guard;
     private float lastTime;
     private Vector3 lastPosition;
     private bool hasLast;
@@ -37,6 +38,7 @@ public class KnifeCycle : Behaviour
         machine = GetComponent<CuttingMachine>();
         animator = machine?.animator;
         knife = animator?.GetComponent<Rigidbody>();
+        guard = animator?.GetComponent<KnifeGuard>();
         lastTime = animator?.PlaybackTime ?? 0f;
     }
 
@@ -49,6 +51,11 @@ public class KnifeCycle : Behaviour
 
         var t = animator.PlaybackTime;
         machine.IsMove = t >= MoveStart && t < MoveEnd;
+        if (Passed(lastTime, t, MoveEnd))
+        {
+            guard?.Arm();
+        }
+
         if (Passed(lastTime, t, CutEnd))
         {
             Cuts++;

@@ -9,16 +9,16 @@ namespace Cogfall.Game.Content.Machines;
 /// The knife's throw. The physics' contacts only push a sheet along the knife's travel (and part overlapping
 /// bodies softly), which leaves a cut stack slumped on the tray; so when the knife strikes a resting sheet, the
 /// sheet leaves at a throw of its own: away from the blade, alternately to either side by its place in the
-/// stack, upwards and spinning, onto a layer where it meets only the tray. From there the physics flies it
-/// until its stack is put back in order.
+/// stack, upwards and spinning, and the knife stands aside. From there the physics flies it (sheets meet the
+/// tray, not each other) until its stack is put back in order.
 /// </summary>
 public class SheetThrow : Behaviour, ICollisionEnterHandler
 {
     /// <summary>Sideways speed of the throw in the machine's frame (units per second), before its variation.</summary>
-    public float Sideways = 1.4f;
+    public float Sideways = 0.9f;
 
     /// <summary>Upward speed of the throw in the machine's frame.</summary>
-    public float Upwards = 2.6f;
+    public float Upwards = 3f;
 
     /// <summary>Spin about the sheet's depth axis, radians per second.</summary>
     public float Spin = 7f;
@@ -34,7 +34,6 @@ public class SheetThrow : Behaviour, ICollisionEnterHandler
         if (!armed && body is not null && body.IsKinematic)
         {
             armed = true;
-            GameObject.Layer = CuttingMachineBuilder.PaperLayer;
         }
     }
 
@@ -47,8 +46,8 @@ public class SheetThrow : Behaviour, ICollisionEnterHandler
 
         armed = false;
 
-        // In flight the sheet meets the tray only: neither the blade it left nor the other sheets.
-        GameObject.Layer = CuttingMachineBuilder.ThrownPaperLayer;
+        // The knife has struck: it stands aside so it does not press down on the sheets it throws.
+        collision.Rigidbody?.GetComponent<KnifeGuard>()?.StandAside();
         var k = Transform.GetSiblingIndex();
         var side = (k & 1) == 0 ? -1f : 1f;
         var spread = 0.75f + (0.25f * (k % 4));
