@@ -10,6 +10,7 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(templates);
         BoardContent.Register(templates);
+        UI.UiContent.Register(templates);
         Machines.MachineContent.Register(templates);
     }
 }

@@ -2,6 +2,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Tweening;
 using Cogfall.Engine.UI;
 using Cogfall.Game.Board;
+using Cogfall.Game.Content.Audio;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 
@@ -69,11 +70,11 @@ public class BaseItemCom : Behaviour
         _ => 1f,
     };
 
-    /// <summary>The value label's text.</summary>
+    /// <summary>The value label's text: the value with at most seven significant digits.</summary>
     public string ValueStr => ID switch
     {
-        1 => Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        2 => "+" + Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%",
+        1 => Value.ToString("G7", System.Globalization.CultureInfo.InvariantCulture),
+        2 => "+" + Value.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + "%",
         _ => string.Empty,
     };
 
@@ -170,6 +171,7 @@ public class BaseItemCom : Behaviour
         var main = UIRoot.Inst?.Get<MainPanel>();
         main?.SetMoney(-Consume);
         LV += 1;
+        GameContral.Inst?.GetComponent<SoundCues>()?.UpgradeBought();
         RefreshUI();
         if (ID is 1 or 2)
         {
