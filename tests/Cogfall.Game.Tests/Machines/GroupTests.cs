@@ -264,4 +264,23 @@ public class GroupTests : GameTestBase
         cube.Active();
         Assert.Equal(2, group.CubeList.Count);
     }
+
+    [Fact]
+    public void CubesAGearKnocksOutFromOverItLeaveItsCrownInsteadOfStayingOnIt()
+    {
+        var rig = MachineRig.Build(Host);
+        rig.AddGear(0f, 5.1f);
+        var group = rig.SpawnShape(0f, 6.4f, "###", "###");
+
+        // The group comes to rest on the gear, which cuts after 2 s.
+        Host.RunFor(2.2f);
+        var cut = rig.LooseCubes().ToList();
+        Assert.NotEmpty(cut);
+        Assert.All(cut, c => Assert.True(c.Transform.Position.Y > 5.5f, "cut from right over the gear"));
+
+        Host.RunFor(1.2f);
+
+        Assert.All(cut, c => Assert.True(c.IsDestroyed || c.Transform.Position.Y < 5.1f, "still on the gear's crown"));
+        Assert.False(group.IsDestroyed);
+    }
 }

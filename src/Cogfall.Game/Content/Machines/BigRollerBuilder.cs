@@ -9,7 +9,7 @@ namespace Cogfall.Game.Content.Machines;
 /// <summary>
 /// The roller under the board: a ridged steel cylinder along x that turns (the child "Model") between two fixed
 /// bearing blocks, and a static 2D box tagged "BigRoller" across the whole bottom of the playfield and under
-/// the side walls, so nothing slips past it at the edges.
+/// the side walls, so nothing slips past it at the edges. It also carries the board's rule for loose cubes.
 /// </summary>
 public static class BigRollerBuilder
 {
@@ -30,6 +30,7 @@ public static class BigRollerBuilder
         var root = scene.CreatePrefab("BigRoller");
         root.Tag = BaseCube.RollerTag;
         root.AddComponent<BigRoller>();
+        root.AddComponent<CubeLayerRules>();
         var box = root.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(ColliderWidth, Radius * 2f);
 

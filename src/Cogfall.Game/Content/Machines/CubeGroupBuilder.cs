@@ -112,5 +112,6 @@ public static class CubeGroupBuilder
         trail.Enabled = false;
         var cube = go.AddComponent<BaseCube>();
         cube.FallLimit = BoardLayout.RollerY - 0.6f;
+        go.AddComponent<GearFling>();
     }
 }
