@@ -3,6 +3,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Physics2D;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
+using Cogfall.Game.Content;
 using Cogfall.Game.Content.Machines;
 using Cogfall.Game.Machines;
 
@@ -76,7 +77,7 @@ public class MachineContentTests : GameTestBase
         Assert.All(shapes.Skip(1), s => Assert.True(s.CubeCount > shapes[0].CubeCount));
         Assert.Contains(shapes, s => s.CubeCount >= 20);
         Assert.Equal(shapes.Length, shapes.Select(s => string.Join("/", s.Rows)).Distinct().Count());
-        Assert.All(shapes, s => Assert.True(s.Width * CubeGroupBuilder.CubeSize < 2f * Content.BoardLayout.FieldHalfWidth));
+        Assert.All(shapes, s => Assert.True(s.Width * CubeGroupBuilder.CubeSize < 2f * BoardLayout.FieldHalfWidth));
 
         var templates = Services.Templates;
         MachineContent.Register(templates);
@@ -168,13 +169,13 @@ public class MachineContentTests : GameTestBase
         // The machine fits its strip: the parts that show lie between the wall and the picture's edge.
         foreach (var renderer in template.GetComponentsInChildren<MeshRenderer>(true))
         {
-            var x = renderer.Transform.Position.X + Content.BoardLayout.MachineMin.X;
+            var x = renderer.Transform.Position.X + BoardLayout.MachineMin.X;
             if (renderer.Name.StartsWith("Exit", StringComparison.Ordinal) || renderer.Transform.IsChildOf(carriage))
             {
                 continue;
             }
 
-            Assert.InRange(x, Content.BoardLayout.MachineMin.X, Content.BoardLayout.MachineMax.X);
+            Assert.InRange(x, BoardLayout.MachineMin.X, BoardLayout.MachineMax.X);
         }
     }
 }
