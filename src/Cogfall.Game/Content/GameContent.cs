@@ -11,5 +11,6 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(templates);
         BoardContent.Register(templates);
         UI.UiContent.Register(templates);
+        Machines.MachineContent.Register(templates);
     }
 }
