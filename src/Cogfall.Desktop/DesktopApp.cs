@@ -36,6 +36,10 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private const float MaxFrameTime = 1f / 3f;
     private const int DefaultFrameRate = 60;
 
+    // The bench plays the same game every run: one seed, and every frame one sixtieth of a second.
+    private const int BenchSeed = 20240601;
+    private const float BenchFrameTime = 1f / DefaultFrameRate;
+
     private readonly DesktopOptions _options;
     private readonly InputScript? _script;
     private readonly string _saveDirectory;
@@ -66,12 +70,20 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _log = OpenLog(_saveDirectory);
         _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
         _audio = RaylibAudio.Open(_log);
+        var benching = options.BenchFrameTimePath is not null;
         var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
+        if (benching)
+        {
+            services.Random = new GameRandom(BenchSeed);
+        }
+
         _host = new HeadlessHost(services, _refWidth, _refHeight);
-        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = true };
+
+        // A bench reads the data at once, so the configuration lands in the same frame every run.
+        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = !benching };
         if (options.BenchFrameTimePath is not null)
         {
-            _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchRawLines);
+            _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchReplay);
         }
     }
 
@@ -104,6 +116,12 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
         var graphics = new WindowGraphics(_refWidth, _refHeight, _dataDirectory, _log, _host.Scene.Services.ProceduralTextures);
         _host.Scene.Services.TextMeasurer = new FontTextMeasurer(graphics.Font);
+        if (_bench?.Recorder is not null)
+        {
+            graphics.World.Meshes.RetainReleased = true;
+            graphics.Textures.RetainReleased = true;
+        }
+
         var exit = 0;
         try
         {
@@ -127,6 +145,11 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             {
             }
 
+            if (_bench?.Recorder is { } recorder)
+            {
+                Replay(graphics, recorder);
+            }
+
             if (_options.ScreenshotPath is not null && !WriteScreenshot(graphics.Target, Path.GetFullPath(_options.ScreenshotPath)))
             {
                 exit = 1;
@@ -147,7 +170,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _host.Quit();
         _saves.Flush();
         _log.Info($"Quit after {_frame} frames");
-        _bench?.Write(_frame, graphics.World.LineSegmentsDrawn);
+        _bench?.Write(_frame);
         graphics.Dispose();
         Raylib.CloseWindow();
         return exit;
@@ -193,7 +216,9 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
     private bool OpenWindow()
     {
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        // No multisampling: the window only ever shows one textured quad (the picture, drawn single-sampled
+        // into its render target), whose edges are the window's own; 4x MSAA there only costs fill time.
+        var flags = ConfigFlags.ResizableWindow;
         if (!Benching)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -221,12 +246,20 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private bool RunFrame(WindowGraphics graphics)
     {
         _bench?.FrameStarted();
-        var dt = _frame == 0 ? 1f / DefaultFrameRate : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        var recording = _bench is not null && _bench.Records(_frame + 1);
+        if (recording)
+        {
+            graphics.RecordInto(_bench!.Recorder);
+        }
+
+        var dt = _frame == 0 || Benching ? BenchFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         PollWindow();
         PollKeyboard();
         PollMouse();
         _script?.Dispatch(_frame + 1, this, this, _log);
+        _bench?.StepStarted();
         _host.Step(dt);
+        _bench?.StepEnded();
         _frame++;
         ApplyFrameRate();
         Render(graphics);
@@ -243,8 +276,74 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             Raylib.ToggleBorderlessWindowed();
         }
 
-        _bench?.FrameEnded(_frame);
+        if (recording)
+        {
+            graphics.RecordInto(null);
+        }
+
+        if (_bench is not null)
+        {
+            if (_frame == _bench.WarmupFrames)
+            {
+                _bench.CountsAtStart = Counts(graphics);
+            }
+
+            _bench.CountsAtEnd = Counts(graphics);
+            _bench.FrameEnded(_frame);
+        }
+
         return _options.Frames <= 0 || _frame < _options.Frames;
+    }
+
+    private static (long, long, long, long) Counts(WindowGraphics graphics) =>
+        (graphics.World.MeshDraws, graphics.State.Changes, graphics.Batch.Vertices, graphics.World.LineSegmentsDrawn);
+
+    /// <summary>
+    /// The bench's baseline: every recorded frame drawn again in a bare raylib loop (the game no longer
+    /// runs), into the same picture shown the same way, each one timed.
+    /// </summary>
+    private void Replay(WindowGraphics graphics, DrawRecorder recorder)
+    {
+        using var replay = new FrameReplay(graphics.World.Shader, graphics.Font.Font);
+        var clock = new System.Diagnostics.Stopwatch();
+        var frames = recorder.Frames;
+        for (var i = 0; i < frames.Count && !Raylib.WindowShouldClose(); i++)
+        {
+            clock.Restart();
+            Raylib.BeginTextureMode(graphics.Target);
+            replay.Draw(frames[i]);
+            Raylib.EndTextureMode();
+            var presentStart = clock.Elapsed.TotalMilliseconds;
+            Present(graphics, replaying: true);
+            _bench!.ReplayFrame(clock.Elapsed.TotalMilliseconds, clock.Elapsed.TotalMilliseconds - presentStart);
+        }
+    }
+
+    /// <summary>Shows the picture letterboxed in the window and swaps.</summary>
+    private void Present(WindowGraphics graphics, bool replaying = false)
+    {
+        if (!replaying)
+        {
+            _bench?.PresentStarted();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var box = _letterbox;
+        Raylib.DrawTexturePro(
+            graphics.Target.Texture,
+            new Rectangle(0, 0, _refWidth, -_refHeight),
+            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
+            Vector2.Zero,
+            0f,
+            Raylib_cs.Color.White);
+        if (!replaying && _options.WindowScreenshotPath is not null && _options.Frames > 0 && _frame == _options.Frames)
+        {
+            WriteWindowScreenshot(Path.GetFullPath(_options.WindowScreenshotPath));
+        }
+
+        Raylib.EndDrawing();
+        _bench?.FramePresented();
     }
 
     private void ApplyFrameRate()
@@ -367,37 +466,34 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         graphics.Gui.Prepare(scene.Gui);
         graphics.Font.Commit();
 
+        var recorder = graphics.World.Recorder;
+        recorder?.BeginFrame();
         Raylib.BeginTextureMode(graphics.Target);
-        if (_bench?.RawLines is { } rawLines)
-        {
-            rawLines.Draw(scene);
-        }
-        else
+        if (Environment.GetEnvironmentVariable("COGFALL_SKIPWORLD") is null)
         {
             graphics.World.Draw(scene, Shake());
         }
-
-        GlState.BlendAlpha();
-        graphics.Ui.Draw();
-        graphics.Gui.Draw(scene.Gui);
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var box = _letterbox;
-        Raylib.DrawTexturePro(
-            graphics.Target.Texture,
-            new Rectangle(0, 0, _refWidth, -_refHeight),
-            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
-            Vector2.Zero,
-            0f,
-            Raylib_cs.Color.White);
-        if (_options.WindowScreenshotPath is not null && _options.Frames > 0 && _frame == _options.Frames)
+        else
         {
-            WriteWindowScreenshot(Path.GetFullPath(_options.WindowScreenshotPath));
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
 
-        Raylib.EndDrawing();
+        graphics.State.BlendAlpha();
+        var v0 = graphics.Batch.Vertices;
+        if (Environment.GetEnvironmentVariable("COGFALL_SKIPUI") is null)
+        {
+            graphics.Ui.Draw();
+        }
+
+        if (_frame == 300 && Environment.GetEnvironmentVariable("COGFALL_DUMP") is not null)
+        {
+            Console.WriteLine($"DUMP ui vertices {graphics.Batch.Vertices - v0} of {graphics.Batch.Vertices / _frame}");
+        }
+
+        graphics.Gui.Draw(scene.Gui);
+        Raylib.EndTextureMode();
+        recorder?.EndFrame();
+        Present(graphics);
     }
 
     private bool WriteScreenshot(RenderTexture2D target, string path)

@@ -43,6 +43,12 @@ internal sealed unsafe class FontAtlas : IDisposable
         Reload();
     }
 
+    /// <summary>Records the text drawn when set (for the frame-time bench's baseline).</summary>
+    public DrawRecorder? Recorder { get; set; }
+
+    /// <summary>The font as loaded now.</summary>
+    public Font Font => _font;
+
     /// <summary>Notes the codepoints of a string that will be drawn; new ones reload the font at <see cref="Commit"/>.</summary>
     public void Require(ReadOnlySpan<char> text)
     {
@@ -100,9 +106,14 @@ internal sealed unsafe class FontAtlas : IDisposable
         {
             Raylib.DrawTextCodepoints(_font, cps, n, topLeft, size, Spacing(size), color);
         }
+
+        Recorder?.Text(_buffer.AsSpan(0, n), topLeft, size, Spacing(size), 0f, color);
     }
 
-    /// <summary>Draws one line of text turned about its top-left corner (degrees clockwise on screen).</summary>
+    /// <summary>
+    /// Draws one line of text turned about its top-left corner (degrees clockwise on screen). The turn is
+    /// applied to the vertices as they are queued, so the batch is not flushed.
+    /// </summary>
     public void DrawRotated(ReadOnlySpan<char> text, Vector2 topLeft, float size, float degrees, Raylib_cs.Color color)
     {
         if (MathF.Abs(degrees) < 0.01f)
@@ -111,13 +122,22 @@ internal sealed unsafe class FontAtlas : IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        var n = Decode(text);
+        if (n == 0 || color.A == 0)
+        {
+            return;
+        }
+
         Rlgl.PushMatrix();
         Rlgl.Translatef(topLeft.X, topLeft.Y, 0f);
         Rlgl.Rotatef(degrees, 0f, 0f, 1f);
-        Draw(text, Vector2.Zero, size, color);
-        Rlgl.DrawRenderBatchActive();
+        fixed (int* cps = _buffer)
+        {
+            Raylib.DrawTextCodepoints(_font, cps, n, Vector2.Zero, size, Spacing(size), color);
+        }
+
         Rlgl.PopMatrix();
+        Recorder?.Text(_buffer.AsSpan(0, n), topLeft, size, Spacing(size), degrees, color);
     }
 
     public void Dispose()

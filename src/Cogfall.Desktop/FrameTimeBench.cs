@@ -4,56 +4,123 @@ using System.Globalization;
 namespace Cogfall.Desktop;
 
 /// <summary>
-/// The window's frame-time bench: the duration of every frame (input, engine step, drawing and buffer swap),
-/// the bytes allocated per frame once warmed up, and the line segments drawn per frame. In raw-lines mode
-/// the world is drawn by <see cref="RawLineBench"/> instead of the renderer, as a baseline.
+/// The window's frame-time bench. The game steps a fixed sixtieth of a second per frame from a fixed seed,
+/// so every run plays the same frames. The first frames (a quarter of the run, at most 120) warm up; after
+/// them, in renderer mode each frame's duration is kept (input, engine step, drawing and buffer swap), with
+/// the bytes allocated per frame (all of them, and the window's own outside the engine step). In replay
+/// mode the same frames are recorded instead (<see cref="DrawRecorder"/>) and, once the game has run, drawn
+/// again by <see cref="FrameReplay"/> in a bare raylib loop; those replay frames are the ones timed.
 /// </summary>
 internal sealed class FrameTimeBench
 {
     private readonly string _path;
-    private readonly int _warmupAt;
+    private readonly int _frames;
     private readonly List<double> _times;
+    private readonly List<(double Step, double Present)> _parts;
+    private double _stepStartMs;
+    private double _stepMs;
+    private double _presentStartMs;
     private readonly Stopwatch _clock = new();
     private long _allocatedAtWarmup;
-    private int _warmupFrame;
+    private long _stepAllocated;
+    private long _stepStartBytes;
+    private int _measuredFrom;
+    private long _firstFrameTimestamp;
 
-    public FrameTimeBench(string path, int frames, bool rawLines)
+    public FrameTimeBench(string path, int frames, bool replay)
     {
         _path = Path.GetFullPath(path);
+        _frames = frames;
         _times = new List<double>(Math.Max(16, frames));
-        // Measure allocations after a quarter of the run (at most 100 frames), once lists have grown.
-        _warmupAt = Math.Min(100, Math.Max(1, frames / 4));
-        RawLines = rawLines ? new RawLineBench() : null;
+        _parts = new List<(double, double)>(Math.Max(16, frames));
+        WarmupFrames = Math.Min(120, frames / 4);
+        Recorder = replay ? new DrawRecorder() : null;
     }
 
-    /// <summary>The baseline painter in raw-lines mode, else null.</summary>
-    public RawLineBench? RawLines { get; }
+    /// <summary>Frames run before any is measured or recorded.</summary>
+    public int WarmupFrames { get; }
+
+    /// <summary>The recorder in replay mode, else null.</summary>
+    public DrawRecorder? Recorder { get; }
+
+    /// <summary>True while the frame about to run (counted from 1) is one to record.</summary>
+    public bool Records(int frame) => Recorder is not null && frame > WarmupFrames;
+
+    /// <summary>Counts the renderer keeps (draws and state changes) at the start of the measured frames and at the end.</summary>
+    public (long MeshDraws, long StateChanges, long Vertices, long Segments) CountsAtStart { get; set; }
+
+    public (long MeshDraws, long StateChanges, long Vertices, long Segments) CountsAtEnd { get; set; }
 
     /// <summary>Marks the start of a frame.</summary>
     public void FrameStarted() => _clock.Restart();
 
+    /// <summary>Marks the start of the engine step (its allocations are the game's, counted apart).</summary>
+    public void StepStarted()
+    {
+        _stepStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        _stepStartMs = _clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Marks the end of the engine step.</summary>
+    public void StepEnded()
+    {
+        _stepMs = _clock.Elapsed.TotalMilliseconds - _stepStartMs;
+        if (_measuredFrom > 0)
+        {
+            _stepAllocated += GC.GetAllocatedBytesForCurrentThread() - _stepStartBytes;
+        }
+    }
+
+    /// <summary>Marks the start of showing the picture in the window (the buffer swap waits for the drawing).</summary>
+    public void PresentStarted() => _presentStartMs = _clock.Elapsed.TotalMilliseconds;
+
+    /// <summary>Notes the moment the first frame was shown (a monotonic timestamp other processes can compare).</summary>
+    public void FramePresented()
+    {
+        if (_firstFrameTimestamp == 0)
+        {
+            _firstFrameTimestamp = Stopwatch.GetTimestamp();
+        }
+    }
+
     /// <summary>Records the frame that just ended (frames counted from 1).</summary>
     public void FrameEnded(int frame)
     {
-        _times.Add(_clock.Elapsed.TotalMilliseconds);
-        if (frame == _warmupAt)
+        if (frame > WarmupFrames && Recorder is null)
         {
-            _warmupFrame = frame;
+            var total = _clock.Elapsed.TotalMilliseconds;
+            _times.Add(total);
+            _parts.Add((_stepMs, total - _presentStartMs));
+        }
+
+        if (frame == Math.Max(1, WarmupFrames))
+        {
+            _measuredFrom = frame;
             _allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
-    /// <summary>
-    /// Writes the results: a header line "# mode=... frames=... segments-per-frame=... allocated-bytes-per-frame=..."
-    /// and then one frame time in milliseconds per line.
-    /// </summary>
-    public void Write(int frames, long rendererSegments)
+    /// <summary>Records the duration of one replayed frame.</summary>
+    public void ReplayFrame(double milliseconds, double presentMilliseconds)
     {
-        var steadyFrames = frames - _warmupFrame;
-        var perFrame = steadyFrames > 0 && _warmupFrame > 0
-            ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmup) / (double)steadyFrames
-            : 0d;
-        var segments = RawLines?.SegmentsDrawn ?? rendererSegments;
+        _times.Add(milliseconds);
+        _parts.Add((0d, presentMilliseconds));
+    }
+
+    /// <summary>
+    /// Writes the results: a header line "# mode=... frames=... warmup=... segments-per-frame=...
+    /// allocated-bytes-per-frame=... window-allocated-bytes-per-frame=... mesh-draws-per-frame=...
+    /// state-changes-per-frame=... vertices-per-frame=... first-frame-timestamp=... timestamp-frequency=..."
+    /// and then one line per frame: its time in milliseconds, then the engine step's part and the part from
+    /// the start of showing the picture to the end of the buffer swap.
+    /// </summary>
+    public void Write(int frames)
+    {
+        var steadyFrames = frames - _measuredFrom;
+        var measured = steadyFrames > 0 && _measuredFrom > 0;
+        var perFrame = measured ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmup) / (double)steadyFrames : 0d;
+        var windowPerFrame = measured ? perFrame - (_stepAllocated / (double)steadyFrames) : 0d;
+        var counted = Math.Max(1, frames - WarmupFrames);
         var dir = Path.GetDirectoryName(_path);
         if (!string.IsNullOrEmpty(dir))
         {
@@ -63,10 +130,10 @@ internal sealed class FrameTimeBench
         using var w = new StreamWriter(_path);
         w.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"# mode={(RawLines is null ? "renderer" : "raw-lines")} frames={_times.Count} segments-per-frame={segments / (double)Math.Max(1, _times.Count):0.0} allocated-bytes-per-frame={perFrame:0}"));
-        foreach (var t in _times)
+            $"# mode={(Recorder is null ? "renderer" : "replay")} frames={_times.Count} warmup={WarmupFrames} segments-per-frame={(CountsAtEnd.Segments - CountsAtStart.Segments) / (double)counted:0.0} allocated-bytes-per-frame={perFrame:0} window-allocated-bytes-per-frame={windowPerFrame:0} mesh-draws-per-frame={(CountsAtEnd.MeshDraws - CountsAtStart.MeshDraws) / (double)counted:0.0} state-changes-per-frame={(CountsAtEnd.StateChanges - CountsAtStart.StateChanges) / (double)counted:0.0} vertices-per-frame={(CountsAtEnd.Vertices - CountsAtStart.Vertices) / (double)counted:0} first-frame-timestamp={_firstFrameTimestamp} timestamp-frequency={Stopwatch.Frequency}"));
+        for (var i = 0; i < _times.Count; i++)
         {
-            w.WriteLine(t.ToString("0.0000", CultureInfo.InvariantCulture));
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_times[i]:0.0000} {_parts[i].Step:0.0000} {_parts[i].Present:0.0000}"));
         }
     }
 }

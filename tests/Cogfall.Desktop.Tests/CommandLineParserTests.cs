@@ -73,7 +73,7 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "--help=yes" }, "--help takes no value")]
     [InlineData(new[] { "--autoplay=yes" }, "--autoplay takes no value")]
     [InlineData(new[] { "--scene", "menu" }, "--scene is backdrop, play or render-check")]
-    [InlineData(new[] { "--bench-raw-lines" }, "--bench-raw-lines needs --bench-frametime")]
+    [InlineData(new[] { "--bench-replay" }, "--bench-replay needs --bench-frametime")]
     public void MalformedOrUnknownFlagsAreRefusedWithAMessage(string[] args, string message)
     {
         var o = CommandLineParser.Parse(args, out var error);
