@@ -26,6 +26,7 @@ internal sealed class Batch(BatchOptions options)
         Directory.CreateDirectory(options.OutDirectory);
         var results = new Dictionary<(string Scene, string Mode), List<FrameFile>>();
         var gameStartups = new List<double>();
+        var gameFirstDrawn = new List<double>();
         var bareStartups = new List<double>();
         for (var rep = 1; rep <= options.Repetitions; rep++)
         {
@@ -47,16 +48,18 @@ internal sealed class Batch(BatchOptions options)
 
             for (var i = 0; i < options.Startups; i++)
             {
-                gameStartups.Add(StartGame(rep, i));
+                var (shown, drawn) = StartGame(rep, i);
+                gameStartups.Add(shown);
+                gameFirstDrawn.Add(drawn);
                 bareStartups.Add(StartBare());
             }
         }
 
-        Report(output, results, gameStartups, bareStartups);
+        Report(output, results, gameStartups, gameFirstDrawn, bareStartups);
         return 0;
     }
 
-    private void Report(TextWriter o, Dictionary<(string Scene, string Mode), List<FrameFile>> results, List<double> gameStartups, List<double> bareStartups)
+    private void Report(TextWriter o, Dictionary<(string Scene, string Mode), List<FrameFile>> results, List<double> gameStartups, List<double> gameFirstDrawn, List<double> bareStartups)
     {
         var inv = CultureInfo.InvariantCulture;
         o.WriteLine(string.Create(inv, $"Frame times under {Environment.GetEnvironmentVariable("DISPLAY")}, {options.Repetitions} repetitions of {options.Frames} frames (the first quarter, at most 120, warms up), fixed 1/60 s steps, one seed"));
@@ -86,6 +89,7 @@ internal sealed class Batch(BatchOptions options)
         var game = Stats.Median(gameStartups);
         var bare = Stats.Median(bareStartups);
         o.WriteLine(string.Create(inv, $"start-up to the first frame shown (median of {gameStartups.Count}): game {game:0} ms, bare Raylib-cs window {bare:0} ms, ratio {game / bare:0.00}x"));
+        o.WriteLine(string.Create(inv, $"start-up to the first frame of the play scene drawn (full board): {Stats.Median(gameFirstDrawn):0} ms"));
     }
 
     private FrameFile RunGame(string scene, string mode, int rep)
@@ -103,14 +107,15 @@ internal sealed class Batch(BatchOptions options)
         return FrameFile.Parse(File.ReadAllText(result));
     }
 
-    private double StartGame(int rep, int i)
+    private (double Shown, double Drawn) StartGame(int rep, int i)
     {
         var dir = Path.Combine(options.OutDirectory, $"startup-{rep}-{i}");
         PrepareSaves(dir, "play");
         var result = Path.Combine(dir, "frames.txt");
         var launched = Launch(options.Exe, ["--scene", "play", "--frames", "1", "--save-dir", dir, "--bench-frametime", result]);
         var file = FrameFile.Parse(File.ReadAllText(result));
-        return Milliseconds(launched, file.Fields);
+        var drawn = new Dictionary<string, string>(file.Fields, StringComparer.Ordinal) { ["first-frame-timestamp"] = file.Fields["first-game-frame-timestamp"] };
+        return (Milliseconds(launched, file.Fields), Milliseconds(launched, drawn));
     }
 
     private double StartBare()

@@ -40,15 +40,18 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private const int BenchSeed = 20240601;
     private const float BenchFrameTime = 1f / DefaultFrameRate;
 
+    // The play scene's background, for the picture shown before the game has drawn one.
+    private static readonly Raylib_cs.Color BlankPicture = new(8, 10, 15, 255);
+
     private readonly DesktopOptions _options;
     private readonly InputScript? _script;
     private readonly string _saveDirectory;
     private readonly string _dataDirectory;
     private readonly LogSink _log;
-    private readonly FileSaveStore _saves;
-    private readonly RaylibAudio _audio;
-    private readonly HeadlessHost _host;
     private readonly FrameTimeBench? _bench;
+    private FileSaveStore _saves = null!;
+    private RaylibAudio? _audio;
+    private HeadlessHost _host = null!;
     private readonly int _refWidth = Letterbox.DefaultReferenceWidth;
     private readonly int _refHeight = Letterbox.DefaultReferenceHeight;
     private Letterbox _letterbox;
@@ -68,11 +71,22 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _saveDirectory = Path.GetFullPath(options.SaveDirectory ?? SaveLocations.DefaultDirectory(AppFolder));
         _dataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data"));
         _log = OpenLog(_saveDirectory);
+        if (options.BenchFrameTimePath is not null)
+        {
+            _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchReplay);
+        }
+    }
+
+    /// <summary>
+    /// What the game needs before its first frame and the window does not: the saves, the sound device and
+    /// the engine's host. Made once the window shows its first picture.
+    /// </summary>
+    private void StartServices()
+    {
         _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
         _audio = RaylibAudio.Open(_log);
-        var benching = options.BenchFrameTimePath is not null;
         var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
-        if (benching)
+        if (Benching)
         {
             services.Random = new GameRandom(BenchSeed);
         }
@@ -80,11 +94,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _host = new HeadlessHost(services, _refWidth, _refHeight);
 
         // A bench reads the data at once, so the configuration lands in the same frame every run.
-        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = !benching };
-        if (options.BenchFrameTimePath is not null)
-        {
-            _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchReplay);
-        }
+        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = !Benching };
     }
 
     private bool Benching => _bench is not null;
@@ -111,6 +121,19 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     {
         if (!OpenWindow())
         {
+            return 1;
+        }
+
+        // Something to look at at once: everything below takes far longer than opening the window.
+        ShowBlankPicture();
+        try
+        {
+            StartServices();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Cannot use the save folder {_saveDirectory}: {ex.Message}");
+            Raylib.CloseWindow();
             return 1;
         }
 
@@ -178,8 +201,8 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
     public void Dispose()
     {
-        _audio.Dispose();
-        _saves.Dispose();
+        _audio?.Dispose();
+        _saves?.Dispose();
         _log.Dispose();
     }
 
@@ -260,6 +283,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _bench?.StepStarted();
         _host.Step(dt);
         _bench?.StepEnded();
+
         _frame++;
         ApplyFrameRate();
         Render(graphics);
@@ -319,6 +343,21 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         }
     }
 
+    /// <summary>The first frame: the bars and an empty picture of the game's background colour.</summary>
+    private void ShowBlankPicture()
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _refWidth, _refHeight);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        // A clear inside a scissor box needs no shader, so the first frame does not wait for one to compile.
+        Raylib.BeginScissorMode((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+        Raylib.ClearBackground(BlankPicture);
+        Raylib.EndScissorMode();
+        Raylib.EndDrawing();
+        _bench?.FramePresented();
+    }
+
     /// <summary>Shows the picture letterboxed in the window and swaps.</summary>
     private void Present(WindowGraphics graphics, bool replaying = false)
     {
@@ -343,7 +382,10 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         }
 
         Raylib.EndDrawing();
-        _bench?.FramePresented();
+        if (!replaying)
+        {
+            _bench?.GameFramePresented();
+        }
     }
 
     private void ApplyFrameRate()
@@ -469,26 +511,9 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         var recorder = graphics.World.Recorder;
         recorder?.BeginFrame();
         Raylib.BeginTextureMode(graphics.Target);
-        if (Environment.GetEnvironmentVariable("COGFALL_SKIPWORLD") is null)
-        {
-            graphics.World.Draw(scene, Shake());
-        }
-        else
-        {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-        }
-
+        graphics.World.Draw(scene, Shake());
         graphics.State.BlendAlpha();
-        var v0 = graphics.Batch.Vertices;
-        if (Environment.GetEnvironmentVariable("COGFALL_SKIPUI") is null)
-        {
-            graphics.Ui.Draw();
-        }
-
-        if (_frame == 300 && Environment.GetEnvironmentVariable("COGFALL_DUMP") is not null)
-        {
-            Console.WriteLine($"DUMP ui vertices {graphics.Batch.Vertices - v0} of {graphics.Batch.Vertices / _frame}");
-        }
+        graphics.Ui.Draw();
 
         graphics.Gui.Draw(scene.Gui);
         Raylib.EndTextureMode();

@@ -26,6 +26,7 @@ internal sealed class FrameTimeBench
     private long _stepStartBytes;
     private int _measuredFrom;
     private long _firstFrameTimestamp;
+    private long _firstGameFrameTimestamp;
 
     public FrameTimeBench(string path, int frames, bool replay)
     {
@@ -83,6 +84,15 @@ internal sealed class FrameTimeBench
         }
     }
 
+    /// <summary>Notes the moment the first frame the game drew was shown.</summary>
+    public void GameFramePresented()
+    {
+        if (_firstGameFrameTimestamp == 0)
+        {
+            _firstGameFrameTimestamp = Stopwatch.GetTimestamp();
+        }
+    }
+
     /// <summary>Records the frame that just ended (frames counted from 1).</summary>
     public void FrameEnded(int frame)
     {
@@ -110,7 +120,8 @@ internal sealed class FrameTimeBench
     /// <summary>
     /// Writes the results: a header line "# mode=... frames=... warmup=... segments-per-frame=...
     /// allocated-bytes-per-frame=... window-allocated-bytes-per-frame=... mesh-draws-per-frame=...
-    /// state-changes-per-frame=... vertices-per-frame=... first-frame-timestamp=... timestamp-frequency=..."
+    /// state-changes-per-frame=... vertices-per-frame=... first-frame-timestamp=... first-game-frame-timestamp=...
+    /// timestamp-frequency=..."
     /// and then one line per frame: its time in milliseconds, then the engine step's part and the part from
     /// the start of showing the picture to the end of the buffer swap.
     /// </summary>
@@ -130,7 +141,7 @@ internal sealed class FrameTimeBench
         using var w = new StreamWriter(_path);
         w.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"# mode={(Recorder is null ? "renderer" : "replay")} frames={_times.Count} warmup={WarmupFrames} segments-per-frame={(CountsAtEnd.Segments - CountsAtStart.Segments) / (double)counted:0.0} allocated-bytes-per-frame={perFrame:0} window-allocated-bytes-per-frame={windowPerFrame:0} mesh-draws-per-frame={(CountsAtEnd.MeshDraws - CountsAtStart.MeshDraws) / (double)counted:0.0} state-changes-per-frame={(CountsAtEnd.StateChanges - CountsAtStart.StateChanges) / (double)counted:0.0} vertices-per-frame={(CountsAtEnd.Vertices - CountsAtStart.Vertices) / (double)counted:0} first-frame-timestamp={_firstFrameTimestamp} timestamp-frequency={Stopwatch.Frequency}"));
+            $"# mode={(Recorder is null ? "renderer" : "replay")} frames={_times.Count} warmup={WarmupFrames} segments-per-frame={(CountsAtEnd.Segments - CountsAtStart.Segments) / (double)counted:0.0} allocated-bytes-per-frame={perFrame:0} window-allocated-bytes-per-frame={windowPerFrame:0} mesh-draws-per-frame={(CountsAtEnd.MeshDraws - CountsAtStart.MeshDraws) / (double)counted:0.0} state-changes-per-frame={(CountsAtEnd.StateChanges - CountsAtStart.StateChanges) / (double)counted:0.0} vertices-per-frame={(CountsAtEnd.Vertices - CountsAtStart.Vertices) / (double)counted:0} first-frame-timestamp={_firstFrameTimestamp} first-game-frame-timestamp={_firstGameFrameTimestamp} timestamp-frequency={Stopwatch.Frequency}"));
         for (var i = 0; i < _times.Count; i++)
         {
             w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_times[i]:0.0000} {_parts[i].Step:0.0000} {_parts[i].Present:0.0000}"));

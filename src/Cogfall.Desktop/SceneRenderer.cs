@@ -119,19 +119,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws every camera's view of what was prepared. The shake moves the world picture by this many pixels.</summary>
-    private int _dbgFrame;
-    private static readonly bool SkipMesh = Environment.GetEnvironmentVariable("COGFALL_SKIPMESH") is not null;
-
     public void Draw(Scene scene, Vector2 shake)
     {
-        if (++_dbgFrame == 300 && Environment.GetEnvironmentVariable("COGFALL_DUMP") is not null)
-        {
-            foreach (var d in _all)
-            {
-                var m = d.Renderer.SharedMaterial;
-                Console.WriteLine($"DUMP {d.Kind} {d.Renderer.GameObject.Name} v={d.Filter?.Mesh?.Vertices.Length} t={d.Filter?.Mesh?.Triangles.Length / 3} mat={m?.Name} unlit={m?.Unlit} a={m?.Color.A} tex={m?.Texture} layer={d.Renderer.GameObject.Layer}");
-            }
-        }
 
         _meshes.BeginFrame();
         _state.BlendAlpha();
@@ -336,14 +325,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _state.Culling(true);
         _litBatch.Flush();
         _unlitBatch.Flush();
+
         for (var i = 0; i < batchedCount; i++)
         {
-            var vb0 = _batch.Vertices;
             BatchMesh(_batchedOpaque[i]);
-            if (_dbgFrame == 300 && Environment.GetEnvironmentVariable("COGFALL_DUMP") is not null)
-            {
-                Console.WriteLine($"DUMPO {_batchedOpaque[i].Renderer.GameObject.Name} {_batch.Vertices - vb0}");
-            }
 
             _batchedOpaque[i] = default;
         }
@@ -354,6 +339,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent(transparentCount);
 
         Rlgl.DrawRenderBatchActive();
+
         SetDepthWrite(true);
         Raylib.EndMode3D();
         Recorder?.EndCamera();
@@ -417,12 +403,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var i = start; i < end; i++)
             {
                 ref var d = ref _transparent[i];
-                var vb = _batch.Vertices;
-                if (_dbgFrame == 300 && Environment.GetEnvironmentVariable("COGFALL_DUMP") is not null)
-                {
-                    Console.Write($"DUMPV {d.Kind} {d.Renderer.GameObject.Name} ");
-                }
-
                 switch (d.Kind)
                 {
                     case DrawableKind.BatchedMesh:
@@ -437,11 +417,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     default:
                         break;
-                }
-
-                if (_dbgFrame == 300 && Environment.GetEnvironmentVariable("COGFALL_DUMP") is not null)
-                {
-                    Console.WriteLine($"{_batch.Vertices - vb}");
                 }
 
                 d = default;
@@ -525,11 +500,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var texture = _textures.Get(material?.Texture) ?? _textures.White;
         var lit = !(material?.Unlit ?? false);
         var emission = material?.Emission ?? 0f;
-
-        if (SkipMesh)
-        {
-            return;
-        }
 
         // Queued batch geometry comes first; a mesh draw does not wait for it.
         Rlgl.DrawRenderBatchActive();
