@@ -35,11 +35,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextLabelPainter _labels;
     private Raylib_cs.Material _litMaterial;
     private Raylib_cs.Material _unlitMaterial;
-    private readonly List<EngineCamera> _cameras = [];
-    private readonly List<Drawable> _all = [];
-    private readonly List<Light> _lights = [];
-    private Drawable[] _transparent = new Drawable[64];
-    private Drawable[] _batchedOpaque = new Drawable[64];
+    // Sized for a full board from the start, so steady play never grows them.
+    private readonly List<EngineCamera> _cameras = new(4);
+    private readonly List<Drawable> _all = new(1024);
+    private readonly List<Light> _lights = new(32);
+    private Drawable[] _transparent = new Drawable[256];
+    private Drawable[] _batchedOpaque = new Drawable[256];
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[LitShader.MaxPointLights];
     private readonly int _width;
