@@ -504,7 +504,9 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     {
         var scene = _host.Scene;
         graphics.World.Prepare(scene);
+        _bench?.LayoutStarted();
         graphics.Ui.Prepare(scene);
+        _bench?.LayoutEnded();
         graphics.Gui.Prepare(scene.Gui);
         graphics.Font.Commit();
 

@@ -7,7 +7,8 @@ namespace Cogfall.Desktop;
 /// The window's frame-time bench. The game steps a fixed sixtieth of a second per frame from a fixed seed,
 /// so every run plays the same frames. The first frames (a quarter of the run, at most 120) warm up; after
 /// them, in renderer mode each frame's duration is kept (input, engine step, drawing and buffer swap), with
-/// the bytes allocated per frame (all of them, and the window's own outside the engine step). In replay
+/// the bytes allocated per frame: all of them, the window's own (outside the engine step and the engine's
+/// layout of the interface), and that layout's. In replay
 /// mode the same frames are recorded instead (<see cref="DrawRecorder"/>) and, once the game has run, drawn
 /// again by <see cref="FrameReplay"/> in a bare raylib loop; those replay frames are the ones timed.
 /// </summary>
@@ -22,8 +23,12 @@ internal sealed class FrameTimeBench
     private double _presentStartMs;
     private readonly Stopwatch _clock = new();
     private long _allocatedAtWarmup;
+    private long _allocatedAtLastFrame;
+    private int _lastFrame;
     private long _stepAllocated;
     private long _stepStartBytes;
+    private long _layoutAllocated;
+    private long _layoutStartBytes;
     private int _measuredFrom;
     private long _firstFrameTimestamp;
     private long _firstGameFrameTimestamp;
@@ -40,6 +45,12 @@ internal sealed class FrameTimeBench
 
     /// <summary>Frames run before any is measured or recorded.</summary>
     public int WarmupFrames { get; }
+
+    /// <summary>
+    /// The frame after which allocations are counted: halfway, so everything made once (pools, kept line
+    /// objects, lists at their working sizes) is made by then.
+    /// </summary>
+    public int AllocationsFrom => Math.Max(1, Math.Max(WarmupFrames, _frames / 2));
 
     /// <summary>The recorder in replay mode, else null.</summary>
     public DrawRecorder? Recorder { get; }
@@ -69,6 +80,18 @@ internal sealed class FrameTimeBench
         if (_measuredFrom > 0)
         {
             _stepAllocated += GC.GetAllocatedBytesForCurrentThread() - _stepStartBytes;
+        }
+    }
+
+    /// <summary>Marks the start of the interface's layout (the engine's draw list of its canvases), counted apart.</summary>
+    public void LayoutStarted() => _layoutStartBytes = GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Marks the end of the interface's layout.</summary>
+    public void LayoutEnded()
+    {
+        if (_measuredFrom > 0)
+        {
+            _layoutAllocated += GC.GetAllocatedBytesForCurrentThread() - _layoutStartBytes;
         }
     }
 
@@ -103,7 +126,10 @@ internal sealed class FrameTimeBench
             _parts.Add((_stepMs, total - _presentStartMs));
         }
 
-        if (frame == Math.Max(1, WarmupFrames))
+        // Whatever runs after the last frame (quitting saves the game) is not a frame's.
+        _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
+        _lastFrame = frame;
+        if (frame == AllocationsFrom)
         {
             _measuredFrom = frame;
             _allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
@@ -119,7 +145,7 @@ internal sealed class FrameTimeBench
 
     /// <summary>
     /// Writes the results: a header line "# mode=... frames=... warmup=... segments-per-frame=...
-    /// allocated-bytes-per-frame=... window-allocated-bytes-per-frame=... mesh-draws-per-frame=...
+    /// allocated-bytes-per-frame=... window-allocated-bytes-per-frame=... layout-allocated-bytes-per-frame=... mesh-draws-per-frame=...
     /// state-changes-per-frame=... vertices-per-frame=... first-frame-timestamp=... first-game-frame-timestamp=...
     /// timestamp-frequency=..."
     /// and then one line per frame: its time in milliseconds, then the engine step's part and the part from
@@ -127,10 +153,12 @@ internal sealed class FrameTimeBench
     /// </summary>
     public void Write(int frames)
     {
-        var steadyFrames = frames - _measuredFrom;
+        var steadyFrames = _lastFrame - _measuredFrom;
         var measured = steadyFrames > 0 && _measuredFrom > 0;
-        var perFrame = measured ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmup) / (double)steadyFrames : 0d;
-        var windowPerFrame = measured ? perFrame - (_stepAllocated / (double)steadyFrames) : 0d;
+        var total = _allocatedAtLastFrame - _allocatedAtWarmup;
+        var perFrame = measured ? total / (double)steadyFrames : 0d;
+        var layoutPerFrame = measured ? _layoutAllocated / (double)steadyFrames : 0d;
+        var windowPerFrame = measured ? (total - _stepAllocated - _layoutAllocated) / (double)steadyFrames : 0d;
         var counted = Math.Max(1, frames - WarmupFrames);
         var dir = Path.GetDirectoryName(_path);
         if (!string.IsNullOrEmpty(dir))
@@ -141,7 +169,7 @@ internal sealed class FrameTimeBench
         using var w = new StreamWriter(_path);
         w.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"# mode={(Recorder is null ? "renderer" : "replay")} frames={_times.Count} warmup={WarmupFrames} segments-per-frame={(CountsAtEnd.Segments - CountsAtStart.Segments) / (double)counted:0.0} allocated-bytes-per-frame={perFrame:0} window-allocated-bytes-per-frame={windowPerFrame:0} mesh-draws-per-frame={(CountsAtEnd.MeshDraws - CountsAtStart.MeshDraws) / (double)counted:0.0} state-changes-per-frame={(CountsAtEnd.StateChanges - CountsAtStart.StateChanges) / (double)counted:0.0} vertices-per-frame={(CountsAtEnd.Vertices - CountsAtStart.Vertices) / (double)counted:0} first-frame-timestamp={_firstFrameTimestamp} first-game-frame-timestamp={_firstGameFrameTimestamp} timestamp-frequency={Stopwatch.Frequency}"));
+            $"# mode={(Recorder is null ? "renderer" : "replay")} frames={_times.Count} warmup={WarmupFrames} segments-per-frame={(CountsAtEnd.Segments - CountsAtStart.Segments) / (double)counted:0.0} allocated-bytes-per-frame={perFrame:0} window-allocated-bytes-per-frame={windowPerFrame:0} layout-allocated-bytes-per-frame={layoutPerFrame:0} mesh-draws-per-frame={(CountsAtEnd.MeshDraws - CountsAtStart.MeshDraws) / (double)counted:0.0} state-changes-per-frame={(CountsAtEnd.StateChanges - CountsAtStart.StateChanges) / (double)counted:0.0} vertices-per-frame={(CountsAtEnd.Vertices - CountsAtStart.Vertices) / (double)counted:0} first-frame-timestamp={_firstFrameTimestamp} first-game-frame-timestamp={_firstGameFrameTimestamp} timestamp-frequency={Stopwatch.Frequency}"));
         for (var i = 0; i < _times.Count; i++)
         {
             w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_times[i]:0.0000} {_parts[i].Step:0.0000} {_parts[i].Present:0.0000}"));

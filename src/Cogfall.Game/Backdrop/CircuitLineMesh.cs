@@ -105,10 +105,12 @@ internal sealed class CircuitLineMesh(DynamicCircuit display)
 
         if (!ReferenceEquals(parts.CapSource, display.endMaterial))
         {
-            // A changed cap material: the caps make their own copies of the new one at their first tint.
+            // A changed cap material: the caps take their own copies of the new one.
             parts.CapSource = display.endMaterial;
             parts.StartRenderer.SharedMaterial = display.endMaterial;
             parts.EndRenderer.SharedMaterial = display.endMaterial;
+            _ = parts.StartRenderer.Material;
+            _ = parts.EndRenderer.Material;
         }
 
         var at = display.LocationFromIndex(birth);
@@ -120,19 +122,7 @@ internal sealed class CircuitLineMesh(DynamicCircuit display)
         var headLight = display.headLight;
         if (headLight is not null && !headLight.IsDestroyed)
         {
-            if (parts.HeadObject is null || parts.HeadObject.IsDestroyed || !ReferenceEquals(parts.HeadSource, headLight))
-            {
-                if (parts.HeadObject is { IsDestroyed: false } old)
-                {
-                    Scene.Destroy(old);
-                }
-
-                parts.HeadObject = Scene.Instantiate(headLight.GameObject, lineObject.Transform);
-                parts.HeadObject.Name = "Head Light";
-                parts.Head = parts.HeadObject.GetComponent<Light>();
-                parts.HeadSource = headLight;
-            }
-            else if (parts.Head is not null)
+            if (!MakeHeadLight(parts, headLight) && parts.Head is not null)
             {
                 parts.Head.Type = headLight.Type;
                 parts.Head.Range = headLight.Range;
@@ -140,7 +130,7 @@ internal sealed class CircuitLineMesh(DynamicCircuit display)
                 parts.Head.Enabled = headLight.Enabled;
             }
 
-            parts.HeadObject.Transform.LocalScale = Vector3.One;
+            parts.HeadObject!.Transform.LocalScale = Vector3.One;
             parts.HeadObject.Transform.LocalPosition = at;
             parts.HeadObject.SetActive(true);
             line.LineHead = parts.Head;
@@ -198,13 +188,42 @@ internal sealed class CircuitLineMesh(DynamicCircuit display)
         parts.StartRenderer = parts.Start.GetComponent<MeshRenderer>()!;
         parts.End = CreateCap("End", lineObject.Transform);
         parts.EndRenderer = parts.End.GetComponent<MeshRenderer>()!;
+
+        // Each cap is tinted on its own as it fades: its copy of the material is made now, once.
+        _ = parts.StartRenderer.Material;
+        _ = parts.EndRenderer.Material;
         _parts[number] = parts;
+        if (display.headLight is { IsDestroyed: false } headLight)
+        {
+            MakeHeadLight(parts, headLight);
+        }
+
         if (hidden)
         {
             lineObject.SetActive(false);
         }
 
         return parts;
+    }
+
+    /// <summary>Copies the head light template for the kept objects when they have none of it yet; true when it did.</summary>
+    private bool MakeHeadLight(CircuitLineParts parts, Light headLight)
+    {
+        if (parts.HeadObject is { IsDestroyed: false } && ReferenceEquals(parts.HeadSource, headLight))
+        {
+            return false;
+        }
+
+        if (parts.HeadObject is { IsDestroyed: false } old)
+        {
+            Scene.Destroy(old);
+        }
+
+        parts.HeadObject = Scene.Instantiate(headLight.GameObject, parts.Object.Transform);
+        parts.HeadObject.Name = "Head Light";
+        parts.Head = parts.HeadObject.GetComponent<Light>();
+        parts.HeadSource = headLight;
+        return true;
     }
 
     /// <summary>Gives the polyline its vertex count when it changed.</summary>
