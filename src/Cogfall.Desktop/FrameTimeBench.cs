@@ -6,11 +6,12 @@ namespace Cogfall.Desktop;
 /// <summary>
 /// The window's frame-time bench. The game steps a fixed sixtieth of a second per frame from a fixed seed,
 /// so every run plays the same frames. The first frames (a quarter of the run, at most 120) warm up; after
-/// them, in renderer mode each frame's duration is kept (input, engine step, drawing and buffer swap), with
-/// the bytes allocated per frame: all of them, the window's own (outside the engine step and the engine's
-/// layout of the interface), and that layout's. In replay
-/// mode the same frames are recorded instead (<see cref="DrawRecorder"/>) and, once the game has run, drawn
-/// again by <see cref="FrameReplay"/> in a bare raylib loop; those replay frames are the ones timed.
+/// them, in renderer mode each frame's duration is kept (input, engine step, drawing and buffer swap). In
+/// replay mode the same frames are recorded instead (<see cref="DrawRecorder"/>) and, once the game has
+/// run, drawn again by <see cref="FrameReplay"/> in a bare raylib loop; those replay frames are the ones
+/// timed. Allocations are counted over the second half of the run, up to the end of the last frame: all
+/// of them, the window's own (outside the engine step and the engine's layout of the interface), and that
+/// layout's.
 /// </summary>
 internal sealed class FrameTimeBench
 {
