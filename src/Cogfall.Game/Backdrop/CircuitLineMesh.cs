@@ -177,7 +177,7 @@ internal sealed class CircuitLineMesh(DynamicCircuit display)
             return parts;
         }
 
-        var lineObject = Scene.CreateObject("Line " + number.ToString("00", CultureInfo.InvariantCulture));
+        var lineObject = Scene.CreateObject("Line " + number.ToString("00", CultureInfo.InvariantCulture), display.Transform);
         parts = new CircuitLineParts
         {
             Object = lineObject,
