@@ -1,4 +1,5 @@
 using Cogfall.Engine.Services;
+using Cogfall.Game.Content.Ranking;
 
 namespace Cogfall.Game.Content;
 
@@ -8,5 +9,6 @@ public static class GameContent
     public static void RegisterAll(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
+        templates.Register(RankingListPanelTemplate.Path, RankingListPanelTemplate.Build);
     }
 }
