@@ -1,5 +1,6 @@
 using Cogfall.Engine.Services;
 using Cogfall.Game.Content.Ranking;
+using Cogfall.Game.Content.Tutorial;
 
 namespace Cogfall.Game.Content;
 
@@ -10,5 +11,6 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(RankingListPanelTemplate.Path, RankingListPanelTemplate.Build);
+        templates.Register(TutorialPanelTemplate.Path, TutorialPanelTemplate.Build);
     }
 }
