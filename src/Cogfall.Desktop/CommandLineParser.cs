@@ -18,7 +18,8 @@ internal static class CommandLineParser
           --input-script FILE   play timed pointer and key events from FILE
           --save-dir DIR        keep saves, the log and screenshots in DIR
           --data-dir DIR        read the packaged data from DIR
-          --scene NAME          backdrop (default) or render-check (one of everything the renderer draws)
+          --scene NAME          backdrop (default), play (the game) or render-check (one of everything
+                                the renderer draws)
           --help                show this help
 
         Keys: F2 saves a screenshot beside the saves, F11 toggles fullscreen.
@@ -132,9 +133,9 @@ internal static class CommandLineParser
                         return null;
                     }
 
-                    if (sceneName is not ("backdrop" or "render-check"))
+                    if (sceneName is not ("backdrop" or "play" or "render-check"))
                     {
-                        error = $"--scene is backdrop or render-check, not '{sceneName}'.";
+                        error = $"--scene is backdrop, play or render-check, not '{sceneName}'.";
                         return null;
                     }
 

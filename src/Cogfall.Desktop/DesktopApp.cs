@@ -4,6 +4,7 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Content;
 using Cogfall.Game.Platform;
 using Cogfall.Game.Scenes;
 using Raylib_cs;
@@ -104,7 +105,13 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         try
         {
             GamePlatform.Attach(_host.Scene);
-            _host.Load(_options.Scene == "render-check" ? RenderCheckScene.Build : BackdropScene.Build);
+            GameContent.RegisterAll(_host.Scene.Services.Templates);
+            _host.Load(_options.Scene switch
+            {
+                "render-check" => RenderCheckScene.Build,
+                "play" => PlayScene.Build,
+                _ => BackdropScene.Build,
+            });
             ApplyFrameRate();
             while (!Raylib.WindowShouldClose())
             {

@@ -1,4 +1,5 @@
 using Cogfall.Engine.Services;
+using Cogfall.Game.Content.Board;
 using Cogfall.Game.Content.Ranking;
 using Cogfall.Game.Content.Tutorial;
 
@@ -10,6 +11,7 @@ public static class GameContent
     public static void RegisterAll(TemplateRegistry templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
+        BoardContent.Register(templates);
         templates.Register(RankingListPanelTemplate.Path, RankingListPanelTemplate.Build);
         templates.Register(TutorialPanelTemplate.Path, TutorialPanelTemplate.Build);
     }

@@ -1,0 +1,247 @@
+using System.Globalization;
+using System.Numerics;
+using Cogfall.Engine;
+using Cogfall.Engine.Pooling;
+using Cogfall.Engine.Rendering;
+using Cogfall.Game.Backdrop;
+using Cogfall.Game.Board;
+using Cogfall.Game.Content;
+using Cogfall.Game.Content.Board;
+using Cogfall.Game.Platform;
+using Cogfall.Game.Ranking;
+using Cogfall.Game.UI;
+
+namespace Cogfall.Game.Scenes;
+
+/// <summary>
+/// The game: the camera and its touch control, the board (frame, bench of slots, blocks, lock areas, drag
+/// plane), the controller with its gears, roller and cube groups, the cutting machine and the electric lines,
+/// the interface root, the effect pool, the world canvas with the power gauge, the ranking, and the circuit
+/// display glowing behind the board. Build it inside Scene.Load, after the game's templates are registered.
+/// </summary>
+public static class PlayScene
+{
+    /// <summary>Name of the block area's save key.</summary>
+    public const string BlockAreaKey = "BoardBlocks";
+
+    /// <summary>Slots on the bench.</summary>
+    public const int SlotCount = 6;
+
+    /// <summary>Horizontal distance between two slots.</summary>
+    public const float SlotPitch = 1.44f;
+
+    /// <summary>The block columns and rows (rows listed top to bottom).</summary>
+    public static readonly float[] BlockColumns = [0f, -1.6f, 1.6f];
+
+    public static readonly float[] BlockRows = [9.3f, 7.2f, 5.1f, 3.0f];
+
+    /// <summary>The lock areas: the row they cover and their price.</summary>
+    public static readonly (string Name, int Row, float Price)[] LockAreas = [("Lock1", 3, 500f), ("Lock2", 0, 5000f)];
+
+    /// <summary>The controller's base power (the cutting machine's pace without a boost).</summary>
+    public const float BasePower = 1f;
+
+    /// <summary>The pooled objects: name, preloaded instances.</summary>
+    private static readonly (string Name, int Preload)[] PoolItems =
+    [
+        ("UITip", 8), ("ClickEffect", 4), ("UPLv", 6), ("CubeDestroy", 24), ("UnlckEffect", 1), ("Group", 6),
+    ];
+
+    public static void Build(Scene scene)
+    {
+        var templates = scene.Services.Templates;
+        BuildCamera(scene);
+        BuildLights(scene);
+        BuildBackdrop(scene);
+        Place(scene, FrameTemplate.Path, null, Vector3.Zero, "Map");
+        Place(scene, DragPlaneTemplate.Path, null, BoardLayout.ViewCentre, "DragPlane");
+
+        var controllerObject = scene.CreateObject("GameContral");
+        var controller = controllerObject.AddComponent<GameContral>();
+        controller.Power = BasePower;
+        controller.HideMat = new Material("Held Gear", new Color(0.55f, 0.9f, 1f, 0.8f)) { Emission = 0.6f };
+        for (var level = 1; level <= GearLevels.All.Length; level++)
+        {
+            controller.GearModels.Add(templates.Load(scene, GearLevels.PathOf(level))!);
+        }
+
+        foreach (var path in GroupTemplatePaths(templates))
+        {
+            controller.Groups.Add(templates.Load(scene, path)!);
+        }
+
+        var bench = scene.CreateObject("Bench", controllerObject.Transform);
+        for (var i = 0; i < SlotCount; i++)
+        {
+            var x = (i - ((SlotCount - 1) * 0.5f)) * SlotPitch;
+            Place(scene, SlotTemplate.Path, bench.Transform, new Vector3(x, BoardLayout.BenchY, BoardLayout.PlaneZ), "Slot" + i.ToString(CultureInfo.InvariantCulture));
+        }
+
+        BuildBlocks(scene, controllerObject.Transform);
+        Place(scene, "Machines/BigRoller", controllerObject.Transform, new Vector3(0f, BoardLayout.RollerY, BoardLayout.PlaneZ), "BigRoller");
+        scene.CreateObject("CubeBox", controllerObject.Transform);
+        BuildBurst(scene, controllerObject.Transform, "SpawnBlue", new Color(0.45f, 0.9f, 1f, 1f), 28);
+        BuildBurst(scene, controllerObject.Transform, "GroundSlamBlue", new Color(1f, 0.85f, 0.35f, 1f), 40);
+
+        var lockRoot = scene.CreateObject("LockAreas");
+        foreach (var (name, row, price) in LockAreas)
+        {
+            var area = Place(scene, LockAreaTemplate.Path, lockRoot.Transform, new Vector3(0f, BlockRows[row], BoardLayout.PlaneZ), name);
+            if (area?.GetComponent<LockArea>() is { } lockArea)
+            {
+                lockArea.Num = price;
+            }
+        }
+
+        Place(scene, "Machines/CuttingMachine", null, new Vector3(BoardLayout.MachineMin.X, BoardLayout.MachineMin.Y, BoardLayout.PlaneZ), "CuttingMachine");
+        var lines = scene.CreateObject("Lines");
+        Place(scene, "Machines/Line", lines.Transform, new Vector3(-BoardLayout.FieldHalfWidth - 0.25f, BoardLayout.FieldTop, BoardLayout.PlaneZ), "LineL");
+        Place(scene, "Machines/Line", lines.Transform, new Vector3(BoardLayout.FieldHalfWidth + 0.25f, BoardLayout.FieldTop, BoardLayout.PlaneZ), "LineR");
+
+        Place(scene, "UI/UIRoot", null, Vector3.Zero, "UIRoot");
+        Place(scene, "UI/WorldCanvas", null, new Vector3((BoardLayout.GaugeMin.X + BoardLayout.GaugeMax.X) * 0.5f, (BoardLayout.GaugeMin.Y + BoardLayout.GaugeMax.Y) * 0.5f, BoardLayout.PlaneZ), "WorldCanvas");
+        BuildPool(scene);
+        scene.CreateObject("RankingListControl").AddComponent<RankingListControl>();
+    }
+
+    /// <summary>The cube-group templates in their fixed order (the first is a first start's first group).</summary>
+    private static IEnumerable<string> GroupTemplatePaths(Engine.Services.TemplateRegistry templates)
+    {
+        for (var i = 0; ; i++)
+        {
+            var path = "Groups/" + i.ToString(CultureInfo.InvariantCulture);
+            if (!templates.Contains(path))
+            {
+                yield break;
+            }
+
+            yield return path;
+        }
+    }
+
+    private static void BuildCamera(Scene scene)
+    {
+        var go = scene.CreateObject("Main Camera");
+        go.Tag = "MainCamera";
+        go.Transform.Position = BoardLayout.CameraPosition;
+        go.Transform.Rotation = Rotations.Euler(-BoardLayout.CameraPitch, 0f, 0f);
+        var camera = go.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = BoardLayout.OrthographicSize;
+        camera.NearClip = 1f;
+        camera.FarClip = 80f;
+        camera.BackgroundColor = new Color(0.03f, 0.04f, 0.06f, 1f);
+        go.AddComponent<CameraControl>();
+    }
+
+    private static void BuildLights(Scene scene)
+    {
+        var key = scene.CreateObject("Key Light");
+        key.Transform.Rotation = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateLookAt(Vector3.Zero, new Vector3(0.45f, -0.7f, -0.55f), Vector3.UnitY));
+        var light = key.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = new Color(1f, 0.96f, 0.9f, 1f);
+        light.Intensity = 0.85f;
+    }
+
+    /// <summary>The circuit display behind the board's glass back wall.</summary>
+    private static void BuildBackdrop(Scene scene)
+    {
+        var root = scene.CreateObject("Circuit Backdrop");
+        var display = scene.CreateObject("Circuit Board", root.Transform);
+        const int viewWidth = 8;
+        const int viewHeight = 16;
+        const float scale = 0.72f;
+        display.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        display.Transform.LocalPosition = new Vector3(-0.5f * viewWidth * scale, BoardLayout.ViewCentre.Y + (0.5f * viewHeight * scale), BoardLayout.PlaneZ - 1.1f);
+        var circuit = display.AddComponent<DynamicCircuit>();
+        circuit.viewWidth = viewWidth;
+        circuit.viewHeight = viewHeight;
+        circuit.lineMaterial = new Material("Backdrop Line", Color.White) { Unlit = true, Emission = 0.5f };
+        circuit.endMaterial = new Material("Backdrop Cap", Color.White) { Unlit = true, Emission = 0.5f, Texture = BuiltinTextures.Circle };
+        circuit.drawDoubleSided = true;
+        circuit.radiusOfLineEndObject = 0.14f;
+        circuit.lineWidth = new Vector2(0.07f, 0.025f);
+        circuit.numberOfLines = 9;
+        circuit.lineLength = 6;
+        circuit.lineSpawnDelay = 0.7f;
+        circuit.colorRotation =
+        [
+            new Color(0.25f, 0.55f, 0.9f, 0.9f), new Color(0f, 0.15f, 0.5f, 0f),
+            new Color(0.2f, 0.75f, 0.8f, 0.9f), new Color(0f, 0.3f, 0.45f, 0f),
+        ];
+    }
+
+    private static void BuildBlocks(Scene scene, Transform controller)
+    {
+        var areaObject = scene.CreateObject("BlockArea", controller);
+        var area = areaObject.AddComponent<BlockArea>();
+        area.Name = BlockAreaKey;
+        var blocks = scene.CreateObject("BaseBlocks", areaObject.Transform);
+
+        // Open rows first, so block 0 (the tutorial's) is the middle of the upper open row; then the rows
+        // under the lock areas, bottom then top.
+        int[] rowOrder = [1, 2, 3, 0];
+        var index = 0;
+        foreach (var row in rowOrder)
+        {
+            foreach (var x in BlockColumns)
+            {
+                Place(scene, BlockTemplate.Path, blocks.Transform, new Vector3(x, BlockRows[row], BoardLayout.PlaneZ), "Block" + index.ToString(CultureInfo.InvariantCulture));
+                index++;
+            }
+        }
+    }
+
+    private static void BuildBurst(Scene scene, Transform parent, string name, Color color, int count)
+    {
+        var go = scene.CreateObject(name, parent);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = 0.2f;
+        ps.BurstCount = count;
+        ps.StartLifetimeMin = 0.3f;
+        ps.StartLifetimeMax = 0.6f;
+        ps.StartSpeedMin = 1.5f;
+        ps.StartSpeedMax = 4f;
+        ps.StartSize = 0.14f;
+        ps.StartColor = color;
+        ps.EndColor = color.WithAlpha(0f);
+        ps.ConeAngle = 180f;
+        ps.Gravity = -3f;
+    }
+
+    private static void BuildPool(Scene scene)
+    {
+        var go = scene.CreateObject("VFX");
+        var pool = go.AddComponent<ObjectPool>();
+        var templates = scene.Services.Templates;
+        foreach (var (name, preload) in PoolItems)
+        {
+            var path = "Effects/" + name;
+            if (templates.Contains(path))
+            {
+                pool.Templates.Add(new PoolTemplate { Name = name, Template = templates.Load(scene, path), Preload = preload });
+            }
+        }
+
+        go.AddComponent<VFX>();
+    }
+
+    /// <summary>An instance of a template, named and placed; missing templates are logged and skipped.</summary>
+    private static GameObject? Place(Scene scene, string path, Transform? parent, Vector3 position, string name)
+    {
+        var templates = scene.Services.Templates;
+        if (!templates.Contains(path))
+        {
+            GamePlatform.Log.Error($"PlayScene: no template at \"{path}\"; {name} is left out");
+            return null;
+        }
+
+        var go = scene.Instantiate(templates.Load(scene, path)!, parent);
+        go.Name = name;
+        go.Transform.Position = position;
+        return go;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Cogfall.Engine.Storage;
+using Cogfall.Game.Board;
+using Cogfall.Game.Content;
+using Cogfall.Game.Persistence;
+using Cogfall.Game.Platform;
+using Cogfall.Game.Scenes;
+using Cogfall.Game.UI;
+
+namespace Cogfall.Game.Tests.Scenes;
+
+/// <summary>
+/// Base of scenario tests on the real play scene: the packaged configuration, a save store of the test's
+/// own (in memory unless a test asks for a folder), and input aimed at named targets.
+/// </summary>
+public abstract class PlaySceneTestBase : GameTestBase
+{
+    protected PlaySceneTestBase()
+    {
+        Store = new MemorySaveStore();
+        Services.SaveStore = Store;
+        Services.DataFetch = new PackagedDataFetch(DataFolder, Scene.Dispatcher);
+        GameContent.RegisterAll(Services.Templates);
+    }
+
+    /// <summary>The repository's data folder.</summary>
+    public static string DataFolder { get; } = FindDataFolder();
+
+    protected MemorySaveStore Store { get; }
+
+    protected GameContral Controller => GameContral.Inst ?? throw new InvalidOperationException("no controller");
+
+    /// <summary>Builds the play scene and steps until the configuration has loaded and play has begun.</summary>
+    protected void StartPlay(bool firstStart = false)
+    {
+        if (!firstStart)
+        {
+            Store.SaveBool("ShowNewPlayerTutorial", false);
+        }
+
+        Host.Load(PlayScene.Build);
+        for (var i = 0; i < 600 && !(GameContral.Inst?.IsInitialised ?? false); i++)
+        {
+            Host.Step();
+        }
+
+        Assert.True(Controller.IsInitialised, "the play scene did not start: " + string.Join(" | ", Log.Entries.Select(e => e.Message)));
+    }
+
+    /// <summary>The screen point of a named target ("@slot:0", "@gear:1", "@ui:MainPanel/Buttom/Num").</summary>
+    protected Vector2 At(string target)
+    {
+        Assert.True(SceneTargets.TryResolve(Scene, target, out var screen, out var error), error);
+        return screen;
+    }
+
+    /// <summary>Drags from one target to another over some frames and lets every move finish.</summary>
+    protected void DragTo(string from, string to, int frames = 12)
+    {
+        Host.Drag(At(from), At(to), frames);
+        Host.RunFor(0.5f);
+    }
+
+    protected MainPanel? Main => UIRoot.Inst?.Get<MainPanel>();
+
+    private static string FindDataFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Cogfall.slnx")))
+            {
+                return Path.Combine(dir.FullName, "data");
+            }
+        }
+
+        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
+    }
+
+    protected static void SetMoney(float money) => DataContral.Money = money;
+}
