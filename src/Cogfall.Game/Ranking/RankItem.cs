@@ -14,12 +14,20 @@ public class RankItem : Behaviour
     public new Text? Name;
     public Text? Score;
 
+    // Places 1 to 3 wear medal colours; the rest keep the colour the layout gave the label.
+    private static readonly Color[] Medals = [new(1f, 0.80f, 0.25f, 1f), new(0.80f, 0.85f, 0.92f, 1f), new(0.86f, 0.55f, 0.30f, 1f)];
+    private Color plainRank = Color.White;
+
     protected override void Awake()
     {
         Mine = Transform.Find("Mine")?.GameObject;
         Rank = Transform.Find("Rank")?.GameObject.GetComponent<Text>();
         Name = Transform.Find("Name")?.GameObject.GetComponent<Text>();
         Score = Transform.Find("Score")?.GameObject.GetComponent<Text>();
+        if (Rank is not null)
+        {
+            plainRank = Rank.Color;
+        }
     }
 
     /// <summary>Shows one member in the row.</summary>
@@ -30,6 +38,7 @@ public class RankItem : Behaviour
         if (Rank is not null)
         {
             Rank.Value = member.Rank.ToString(CultureInfo.InvariantCulture);
+            Rank.Color = member.Rank is >= 1 and <= 3 ? Medals[member.Rank - 1] : plainRank;
         }
 
         if (Name is not null)
