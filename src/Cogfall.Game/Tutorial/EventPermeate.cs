@@ -61,8 +61,10 @@ public class EventPermeate : Behaviour, IPointerClickHandler, ISubmitHandler
 
             if (go == target || ExecuteEvents.GetEventHandler<T>(go) == target)
             {
+                // Asked before the click: a purchase may well switch its own button off.
+                var responds = Responds(target);
                 var delivered = ExecuteEvents.Execute(target, data, kind);
-                var taken = (delivered || go == target) && Responds(target);
+                var taken = (delivered || go == target) && responds;
                 if (taken && ClickCB is { } cb)
                 {
                     ClickCB = null;

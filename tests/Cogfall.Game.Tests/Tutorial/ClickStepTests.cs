@@ -115,6 +115,20 @@ public sealed class ClickStepTests : GameTestBase
     }
 
     [Fact]
+    public void ATargetThatSwitchesItselfOffWhenClicked_StillFinishesTheStep()
+    {
+        var fx = TutorialFixture.Build(Host);
+        fx.Buy.OnClick.AddListener(() => fx.Buy.Interactable = false);
+        var panel = fx.OpenPanel();
+        panel.StartTutorial([new ClickTutorial(panel, true, () => fx.Buy.Transform)], null);
+
+        fx.Click(TutorialFixture.CentreOf(fx.Buy.Transform));
+
+        Assert.False(panel.isPlaying);
+        Assert.Equal(["Buy"], fx.Clicks);
+    }
+
+    [Fact]
     public void AButtonLyingOverTheTarget_KeepsTheClickFromIt()
     {
         var fx = TutorialFixture.Build(Host);
