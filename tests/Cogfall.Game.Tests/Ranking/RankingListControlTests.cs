@@ -243,4 +243,22 @@ public sealed class RankingListControlTests : GameTestBase
         Assert.Equal(16, control.playerMember.Rank);
         Assert.Equal(1, control.playerMember.State);
     }
+
+    [Fact]
+    public void TheRanking_AllocatesNothingPerFrame_ItsUpdatesIncluded()
+    {
+        RankingFixture.ConfigureField(31, 12);
+        var control = RankingFixture.Build(Host, withInterface: false);
+        control.Init();
+        Host.Step(200);
+        var steps = control.AIMembers[0].RunTime;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(400);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(control.AIMembers[0].RunTime > steps + 1f, "fewer than two updates ran");
+        Assert.Equal(12, control.playerMember!.Rank);
+    }
 }
