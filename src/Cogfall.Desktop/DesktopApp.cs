@@ -34,6 +34,7 @@ internal sealed class DesktopApp : IInputSink, IDisposable
     private readonly string _dataDirectory;
     private readonly LogSink _log;
     private readonly FileSaveStore _saves;
+    private readonly RaylibAudio _audio;
     private readonly HeadlessHost _host;
     private readonly int _refWidth = Letterbox.DefaultReferenceWidth;
     private readonly int _refHeight = Letterbox.DefaultReferenceHeight;
@@ -56,9 +57,10 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         Directory.CreateDirectory(_saveDirectory);
         _log = new LogSink(Path.Combine(_saveDirectory, "cogfall.log"));
         _saves = new FileSaveStore(_saveDirectory, _log);
-        var services = new EngineServices { Log = _log, SaveStore = _saves };
+        _audio = RaylibAudio.Open(_log);
+        var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
         _host = new HeadlessHost(services, _refWidth, _refHeight);
-        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher);
+        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = true };
     }
 
     private bool Benching => _options.BenchFrameTimePath is not null;
@@ -91,7 +93,7 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         var target = Raylib.LoadRenderTexture(_refWidth, _refHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var font = new FontAtlas(_log);
-        var textures = new TextureCache(_dataDirectory, _log);
+        var textures = new TextureCache(_dataDirectory, _log, _host.Scene.Services.ProceduralTextures);
         var renderer = new SceneRenderer(_refWidth, _refHeight, textures, font, _log);
         var gui = new GuiPainter(font);
         var ui = new UiPainter(font, textures);
@@ -183,6 +185,7 @@ internal sealed class DesktopApp : IInputSink, IDisposable
 
     public void Dispose()
     {
+        _audio.Dispose();
         _saves.Dispose();
         _log.Dispose();
     }
@@ -274,6 +277,12 @@ internal sealed class DesktopApp : IInputSink, IDisposable
 
     private void PollMouse()
     {
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            _host.Wheel(wheel);
+        }
+
         var window = Raylib.GetMousePosition();
         var reference = _letterbox.WindowToReference(window);
         if (window != _lastMouse)

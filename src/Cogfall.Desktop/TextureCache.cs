@@ -5,19 +5,26 @@ using Raylib_cs;
 namespace Cogfall.Desktop;
 
 /// <summary>
-/// Textures by name: the built-in circle, glow and white textures, and image files by path (absolute, or
-/// relative to the data folder). A name that cannot be loaded is reported once and drawn untextured.
+/// Textures by name: the built-in circle, glow and white textures, textures the game drew in code (its
+/// procedural textures, looked up first), and image files by path (absolute, or relative to the data
+/// folder). A name that cannot be loaded is reported once and drawn untextured.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TexturePixels> _uploaded = new(StringComparer.Ordinal);
+    private readonly List<string> _stale = [];
     private readonly string _dataDirectory;
     private readonly ILog _log;
+    private readonly ProceduralTextures? _procedural;
+    private int _proceduralVersion;
 
-    public TextureCache(string dataDirectory, ILog log)
+    public TextureCache(string dataDirectory, ILog log, ProceduralTextures? procedural = null)
     {
         _dataDirectory = dataDirectory;
         _log = log;
+        _procedural = procedural;
+        _proceduralVersion = procedural?.Version ?? 0;
         White = Upload(1, 1, static (_, _) => 1f);
         Circle = Upload(64, 64, static (x, y) =>
         {
@@ -49,9 +56,22 @@ internal sealed unsafe class TextureCache : IDisposable
             return null;
         }
 
+        if (_procedural is not null && _procedural.Version != _proceduralVersion)
+        {
+            DropReplacedProcedurals();
+        }
+
         if (_textures.TryGetValue(name, out var cached))
         {
             return cached;
+        }
+
+        if (_procedural is not null && _procedural.TryGet(name, out var pixels))
+        {
+            var made = UploadPixels(pixels);
+            _textures[name] = made;
+            _uploaded[name] = pixels;
+            return made;
         }
 
         Texture2D? loaded = null;
@@ -87,6 +107,45 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         _textures.Clear();
+        _uploaded.Clear();
+    }
+
+    // A name registered again since its upload gets its new pixels at its next use.
+    private void DropReplacedProcedurals()
+    {
+        _proceduralVersion = _procedural!.Version;
+        _stale.Clear();
+        foreach (var (name, pixels) in _uploaded)
+        {
+            if (!_procedural.TryGet(name, out var now) || !ReferenceEquals(now, pixels))
+            {
+                _stale.Add(name);
+            }
+        }
+
+        foreach (var name in _stale)
+        {
+            if (_textures.Remove(name, out var old) && old is Texture2D tex && tex.Id != 0)
+            {
+                Raylib.UnloadTexture(tex);
+            }
+
+            _uploaded.Remove(name);
+        }
+    }
+
+    private static Texture2D UploadPixels(TexturePixels pixels)
+    {
+        fixed (byte* p = pixels.Rgba)
+        {
+            var image = new Image { Data = p, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            // Icons are drawn at many sizes: mipmaps keep them smooth when small.
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
     }
 
     /// <summary>A white texture whose alpha is a function of the pixel centre in −1..1 coordinates.</summary>

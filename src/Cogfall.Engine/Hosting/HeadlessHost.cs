@@ -91,6 +91,9 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Turns the mouse wheel by some notches, positive up (takes effect at the next step).</summary>
+    public void Wheel(float notches) => Scene.Input.QueueWheel(notches);
+
     /// <summary>Holds a key down (from the next step).</summary>
     public void KeyDown(Key key) => Scene.Input.QueueKeyDown(key);
 

@@ -23,6 +23,7 @@ public sealed class InputState
         PointerUp,
         KeyDown,
         KeyUp,
+        Wheel,
     }
 
     /// <summary>The pointer's position.</summary>
@@ -48,6 +49,12 @@ public sealed class InputState
     /// the pointer is released.
     /// </summary>
     public bool PointerPressConsumed { get; private set; }
+
+    /// <summary>
+    /// How far the mouse wheel turned this frame, in notches: positive away from the user (up), negative
+    /// towards them. Several turns queued for one frame add up.
+    /// </summary>
+    public float WheelDelta { get; private set; }
 
     /// <summary>The unscaled time of the current frame (set by the scene).</summary>
     internal double Now { get; set; }
@@ -85,11 +92,15 @@ public sealed class InputState
     /// <summary>Queues a key release.</summary>
     public void QueueKeyUp(Key key) => Enqueue(EventKind.KeyUp, default, key);
 
+    /// <summary>Queues a turn of the mouse wheel, in notches (positive up).</summary>
+    public void QueueWheel(float delta) => Enqueue(EventKind.Wheel, new Vector2(0f, delta), Key.None);
+
     internal void BeginFrame(double now)
     {
         Now = now;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        WheelDelta = 0f;
         if (!PointerHeld)
         {
             PointerPressConsumed = false;
@@ -146,6 +157,13 @@ public sealed class InputState
                     }
 
                     _held[(int)e.Key] = false;
+                    break;
+                case EventKind.Wheel:
+                    if (float.IsFinite(e.Position.Y))
+                    {
+                        WheelDelta += e.Position.Y;
+                    }
+
                     break;
                 default:
                     break;

@@ -1,3 +1,5 @@
+using Cogfall.Engine.Audio;
+using Cogfall.Engine.Rendering;
 using Cogfall.Engine.Storage;
 using Cogfall.Engine.UI;
 
@@ -5,7 +7,7 @@ namespace Cogfall.Engine.Services;
 
 /// <summary>
 /// The services a scene offers the game. Hosts fill them in; anything left unset gets a local default
-/// (an in-memory log, local analytics and social, a logging vibration, a clock-seeded random).
+/// (an in-memory log, local analytics and social, a logging vibration, silent sound, a clock-seeded random).
 /// </summary>
 public sealed class EngineServices
 {
@@ -13,6 +15,7 @@ public sealed class EngineServices
     private IAnalytics? _analytics;
     private ISocial? _social;
     private IVibration? _vibration;
+    private IAudio? _audio;
     private ITextMeasurer? _textMeasurer;
 
     /// <summary>The log sink.</summary>
@@ -43,6 +46,13 @@ public sealed class EngineServices
         set => _vibration = value;
     }
 
+    /// <summary>Sound effects (silent unless the host opens a device).</summary>
+    public IAudio Audio
+    {
+        get => _audio ??= new SilentAudio();
+        set => _audio = value;
+    }
+
     /// <summary>The typed key-value save store (null until a host or test sets one).</summary>
     public ISaveStore? SaveStore { get; set; }
 
@@ -61,4 +71,7 @@ public sealed class EngineServices
 
     /// <summary>Templates by resource path.</summary>
     public TemplateRegistry Templates { get; set; } = new();
+
+    /// <summary>Textures drawn by code, by name; renderers consult them before image files.</summary>
+    public ProceduralTextures ProceduralTextures { get; set; } = new();
 }

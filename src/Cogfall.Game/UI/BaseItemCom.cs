@@ -69,11 +69,11 @@ public class BaseItemCom : Behaviour
         _ => 1f,
     };
 
-    /// <summary>The value label's text.</summary>
+    /// <summary>The value label's text: the value with at most seven significant digits.</summary>
     public string ValueStr => ID switch
     {
-        1 => Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        2 => "+" + Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%",
+        1 => Value.ToString("G7", System.Globalization.CultureInfo.InvariantCulture),
+        2 => "+" + Value.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + "%",
         _ => string.Empty,
     };
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Cogfall.Engine;
+using Cogfall.Engine.Tweening;
 using Cogfall.Engine.UI;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
@@ -28,6 +29,13 @@ public class MainPanel : BasePanel
     public Transform? ButtomTra;
     public Queue<Transform> Icons = new();
     public Transform? Top;
+
+    private const int CoinCount = 15;
+    private const double CoinInterval = 0.02;
+    private const double CreditDelay = 0.8;
+
+    // Where a coin waits, out of sight, while it is not flying.
+    private static readonly Vector3 ParkedCoin = new(0f, 3000f, 0f);
 
     protected override void Awake()
     {
@@ -142,12 +150,25 @@ public class MainPanel : BasePanel
         ShowTip(startPos, (float)num);
     }
 
-    /// <summary>Fifteen coins 20 ms apart, then 800 ms, then the credit (wall-clock waits).</summary>
+    /// <summary>
+    /// Fifteen coins 20 ms apart, then 800 ms, then the credit. The waits are wall-clock and measured from the
+    /// call, so the money arrives about 1.1 s later whatever the frame rate (coins that fall due in one frame
+    /// set off together).
+    /// </summary>
     public IEnumerator CreateObjEffect(Vector3 pos, double num, Transform? target, bool isOnlyBlow = false)
     {
-        for (var i = 0; i < 15; i++)
+        var time = Scene.Time;
+        var start = time.UnscaledTimeAsDouble;
+        var wait = new WaitForSecondsRealtime(0f);
+        for (var i = 0; i < CoinCount; i++)
         {
-            yield return new WaitForSecondsRealtime(0.02f);
+            var due = start + (CoinInterval * (i + 1));
+            if (time.UnscaledTimeAsDouble < due)
+            {
+                wait.Seconds = (float)(due - time.UnscaledTimeAsDouble);
+                yield return wait;
+            }
+
             if (isOnlyBlow || target is null)
             {
                 CreateCoinAnim(i, pos);
@@ -158,18 +179,81 @@ public class MainPanel : BasePanel
             }
         }
 
-        yield return new WaitForSecondsRealtime(0.8f);
+        var credit = start + (CoinInterval * CoinCount) + CreditDelay;
+        if (time.UnscaledTimeAsDouble < credit)
+        {
+            wait.Seconds = (float)(credit - time.UnscaledTimeAsDouble);
+            yield return wait;
+        }
+
         SetMoney((float)num);
     }
 
     /// <summary>One coin that bursts out and vanishes.</summary>
     public void CreateCoinAnim(int index, Vector3 pos)
     {
+        var icon = LaunchCoin(pos, out var spread);
+        if (icon is null)
+        {
+            return;
+        }
+
+        spread.OnComplete(() => icon.DoScale(0f, 0.2f).SetEase(Ease.OutBack).OnComplete(() => ParkCoin(icon)));
     }
 
-    /// <summary>One coin that bursts out and flies to the target.</summary>
+    /// <summary>One coin that bursts out and flies to the target; the first one to land punches the target.</summary>
     public void CreateCoinAnim(int index, Vector3 pos, Transform target)
     {
+        var icon = LaunchCoin(pos, out var spread);
+        if (icon is null)
+        {
+            return;
+        }
+
+        spread.OnComplete(() =>
+        {
+            var parent = icon.Parent;
+            var end = parent is null ? target.Position : parent.InverseTransformPoint(target.Position);
+            icon.DoLocalMove(end, 0.5f).SetEase(Ease.InQuad).OnComplete(() =>
+            {
+                ParkCoin(icon);
+                if (index == 0 && !target.IsDestroyed)
+                {
+                    target.LocalScale = Vector3.One;
+                    target.DoPunchScale(new Vector3(0.2f), 0.3f, 60, 0f).OnComplete(() => target.LocalScale = Vector3.One);
+                }
+            });
+            icon.DoLocalRotateQuaternion(Quaternion.Identity, 0.5f);
+            icon.DoScale(0.4f, 0.5f).SetEase(Ease.InQuart);
+        });
+    }
+
+    // Steps shared by both kinds of coin: take an icon, place it at the start point (a point on the interface
+    // plane) with a random tilt, and throw it out to a random point within 150 units.
+    private Transform? LaunchCoin(Vector3 pos, out Tween spread)
+    {
+        spread = null!;
+        if (!Icons.TryDequeue(out var icon))
+        {
+            return null;
+        }
+
+        icon.LocalScale = Vector3.One;
+        var random = Scene.Services.Random;
+        icon.LocalRotation = Rotations.Euler(0f, 0f, random.Range(-90f, 90f));
+        var parent = icon.Parent;
+        var local = parent is null ? pos : parent.InverseTransformPoint(pos);
+        local.Z = 0f;
+        icon.LocalPosition = local;
+        var offset = random.InsideUnitCircle() * 150f;
+        spread = icon.DoLocalMove(local + new Vector3(offset, 0f), 0.5f).SetEase(Ease.OutCubic);
+        return icon;
+    }
+
+    private void ParkCoin(Transform icon)
+    {
+        icon.LocalPosition = ParkedCoin;
+        Icons.Enqueue(icon);
     }
 
     public void PaperBtnCB() => UIRoot.Inst?.Add<MoneyPanel>();

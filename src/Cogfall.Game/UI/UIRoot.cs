@@ -78,30 +78,45 @@ public class UIRoot : Behaviour
     /// <summary>The open panel of exactly class T, or null.</summary>
     public T? Get<T>() where T : BasePanel
     {
-        for (var i = 0; i < m_currentUI.Count; i++)
-        {
-            if (m_currentUI[i].GetType() == typeof(T))
-            {
-                return (T)m_currentUI[i];
-            }
-        }
-
-        return null;
+        var i = IndexOf(typeof(T));
+        return i < 0 ? null : (T)m_currentUI[i];
     }
 
     /// <summary>Closes and destroys the open panel of exactly class T, if there is one.</summary>
     public virtual void Close<T>() where T : BasePanel
     {
+        var i = IndexOf(typeof(T));
+        if (i < 0)
+        {
+            return;
+        }
+
+        var panel = m_currentUI[i];
+        m_currentUI.RemoveAt(i);
+        panel.Destroy();
+    }
+
+    // The first entry of exactly this class. A panel whose object was destroyed by other means (a scene
+    // load) is no longer open: its entry is dropped on the way.
+    private int IndexOf(Type type)
+    {
         for (var i = 0; i < m_currentUI.Count; i++)
         {
-            if (m_currentUI[i].GetType() == typeof(T))
+            var panel = m_currentUI[i];
+            if (panel.IsDestroyed)
             {
-                var panel = m_currentUI[i];
                 m_currentUI.RemoveAt(i);
-                panel.Destroy();
-                return;
+                i--;
+                continue;
+            }
+
+            if (panel.GetType() == type)
+            {
+                return i;
             }
         }
+
+        return -1;
     }
 
     /// <summary>Places a freshly made panel object last under Root, keeping its rectangle's offsets.</summary>
@@ -139,17 +154,31 @@ public class UIRoot : Behaviour
 
     /// <summary>
     /// A figure as the game shows it: one decimal below 1000 (negatives included), otherwise two decimals and
-    /// the unit of its power of 1000 ("1.50K", "1.23m").
+    /// the unit of its power of 1000 ("1.50K", "1.23m"). Past the last unit ("bz") the figure keeps all its
+    /// digits before "bz"; infinity shows as "∞" and not-a-number as "NaN".
     /// </summary>
     public static string GetNumStr(double num)
     {
+        if (double.IsNaN(num))
+        {
+            return "NaN";
+        }
+
+        if (double.IsInfinity(num))
+        {
+            return num > 0 ? "∞" : "-∞";
+        }
+
         if (num < 1000)
         {
-            return num.ToString("0.0", CultureInfo.InvariantCulture);
+            var text = num.ToString("0.0", CultureInfo.InvariantCulture);
+
+            // A small negative amount that rounds to nothing is shown as nothing, not as "-0.0".
+            return text == "-0.0" ? "0.0" : text;
         }
 
         var i = 0;
-        while (num >= 1000)
+        while (num >= 1000 && i < units.Length - 1)
         {
             num /= 1000;
             i++;
@@ -157,6 +186,9 @@ public class UIRoot : Behaviour
 
         return string.Format(CultureInfo.InvariantCulture, "{0}{1}", num.ToString(".00", CultureInfo.InvariantCulture), units[i]);
     }
+
+    /// <summary>The unit suffixes by power of 1000, from "" to "bz".</summary>
+    public static IReadOnlyList<string> Units => units;
 
     private static string[] BuildUnits()
     {

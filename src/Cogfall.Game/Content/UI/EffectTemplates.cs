@@ -1,0 +1,119 @@
+using System.Numerics;
+using Cogfall.Engine;
+using Cogfall.Engine.Rendering;
+using Cogfall.Engine.UI;
+using Cogfall.Game.UI;
+
+namespace Cogfall.Game.Content.UI;
+
+/// <summary>
+/// The pooled effects of the interface and the economy: the money tip, the tap burst (both interface
+/// objects), the upgrade sparkle over each gear and the burst of an unlocked area (both world particles).
+/// Each one sends itself back to the pool when its time is up.
+/// </summary>
+internal static class EffectTemplates
+{
+    /// <summary>How long a money tip shows: its whole rise and fade.</summary>
+    public const float TipTime = 1.2f;
+
+    public const float ClickTime = 0.45f;
+
+    public const float UpLvTime = 1.0f;
+
+    public const float UnlockTime = 1.4f;
+
+    public static GameObject BuildTip(Scene scene)
+    {
+        var ui = new UiBuilder(scene);
+        var go = scene.CreatePrefab<RectTransform>("UITip");
+        var rt = (RectTransform)go.Transform;
+        rt.SizeDelta = new Vector2(10f, 10f);
+        var node = new UiNode(rt, rt.SizeDelta);
+        var tip = ui.Node(node, "Tip", -95, -28, 200, 56);
+        tip.Rect.LocalScale = Vector3.Zero;
+        tip.Rect.LocalPosition = Vector3.Zero;
+        var back = ui.Panel(ui.Node(tip, "Back", 0, 0, 200, 56), UiPalette.Night, 28, opacity: 0.72f);
+        var icon = ui.Icon(tip, "Icon", 8, 8, 40, UiArt.Coin);
+        var label = ui.Label(tip, "Text", 54, 0, 140, 56, "$ 0.0", 30, UiPalette.Gold, TextAnchor.MiddleLeft);
+        var fit = go.AddComponent<TipFit>();
+        fit.Label = label;
+        fit.Back = back;
+        fit.Icon = icon.RectTransform;
+        for (var width = 130; width <= 330; width += 25)
+        {
+            fit.Widths.Add(width);
+            fit.Backs.Add(UiArt.RoundRect(ui.Textures, width, 56, 28, 0.72f));
+        }
+
+        go.AddComponent<Tip>().LocalH = 90f;
+        go.AddComponent<ParticleDestroySelf>().Time = TipTime;
+        return go;
+    }
+
+    public static GameObject BuildClick(Scene scene)
+    {
+        var ui = new UiBuilder(scene);
+        var go = scene.CreatePrefab<RectTransform>("ClickEffect");
+        var rt = (RectTransform)go.Transform;
+        rt.SizeDelta = Vector2.Zero;
+        var node = new UiNode(rt, Vector2.Zero);
+        ui.Image(ui.Node(node, "Ring", -65, -65, 130, 130), UiPalette.Cyan, UiArt.Ring);
+        var sparks = ui.Node(node, "Sparks", 0, 0, 0, 0);
+        const int count = 8;
+        for (var i = 0; i < count; i++)
+        {
+            var angle = MathF.PI * 2f * i / count;
+            var spark = ui.Node(sparks, "Spark" + i, -11, -11, 22, 22);
+            spark.Rect.LocalPosition = new Vector3(MathF.Cos(angle) * 20f, MathF.Sin(angle) * 20f, 0f);
+            ui.Image(spark, i % 2 == 0 ? UiPalette.Gold : UiPalette.White, UiArt.Spark);
+        }
+
+        go.AddComponent<ClickBurst>();
+        go.AddComponent<ParticleDestroySelf>().Time = ClickTime;
+        return go;
+    }
+
+    public static GameObject BuildUpLv(Scene scene)
+    {
+        var go = scene.CreatePrefab("UPLv");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Duration = 0.2f;
+        ps.BurstCount = 26;
+        ps.StartLifetimeMin = 0.45f;
+        ps.StartLifetimeMax = 0.85f;
+        ps.StartSpeedMin = 1.8f;
+        ps.StartSpeedMax = 4f;
+        ps.StartSize = 0.28f;
+        ps.EndSizeFactor = 0.3f;
+        ps.StartColor = UiPalette.Gold;
+        ps.EndColor = UiPalette.Cyan.WithAlpha(0f);
+        ps.Gravity = 3f;
+        ps.ConeAngle = 28f;
+        ps.EmitRadius = 0.45f;
+        ps.SharedMaterial = new Material("UPLv", Color.White) { Texture = BuiltinTextures.Glow };
+        go.AddComponent<ParticleDestroySelf>().Time = UpLvTime;
+        return go;
+    }
+
+    public static GameObject BuildUnlock(Scene scene)
+    {
+        var go = scene.CreatePrefab("UnlckEffect");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Duration = 0.25f;
+        ps.BurstCount = 70;
+        ps.StartLifetimeMin = 0.6f;
+        ps.StartLifetimeMax = 1.2f;
+        ps.StartSpeedMin = 2f;
+        ps.StartSpeedMax = 5.5f;
+        ps.StartSize = 0.32f;
+        ps.EndSizeFactor = 0.15f;
+        ps.StartColor = UiPalette.White;
+        ps.EndColor = UiPalette.Gold.WithAlpha(0f);
+        ps.Gravity = 2f;
+        ps.ConeAngle = 180f;
+        ps.EmitRadius = 0.3f;
+        ps.SharedMaterial = new Material("UnlckEffect", Color.White) { Texture = BuiltinTextures.Glow };
+        go.AddComponent<ParticleDestroySelf>().Time = UnlockTime;
+        return go;
+    }
+}

@@ -1,0 +1,40 @@
+using Cogfall.Engine;
+using Cogfall.Engine.UI;
+using Cogfall.Game.UI;
+
+namespace Cogfall.Game.Content.UI;
+
+/// <summary>The presentation of a new money type: its note pops in over a slowly turning burst of light.</summary>
+internal static class NewMoneyPanelTemplate
+{
+    public static GameObject Build(Scene scene)
+    {
+        var ui = new UiBuilder(scene);
+        var panel = ui.Template("NewMoneyPanel");
+        panel.GameObject.AddComponent<NewMoneyPanel>();
+        ui.Image(ui.Fill(panel, "Shade"), UiPalette.Shade.WithAlpha(0.8f), raycast: true);
+
+        var root = ui.Node(panel, "Root", 50, 250, 620, 660);
+        ui.Panel(root, UiPalette.Panel, 36, raycast: true);
+        ui.Label(root, "Title", 0, 30, 620, 60, "NEW MONEY TYPE!", 44, UiPalette.Gold);
+
+        var effect = ui.Node(root, "Effect", 70, 90, 480, 480);
+        ui.Image(effect, UiPalette.Gold.WithAlpha(0.55f), UiArt.Rays);
+        effect.GameObject.AddComponent<Spinner>().DegreesPerSecond = 25f;
+        effect.GameObject.SetActive(false);
+
+        var list = ui.Node(root, "MoneyList", 60, 180, 500, 380);
+        for (var t = 0; t <= MoneyPanel.LastPage; t++)
+        {
+            var entry = ui.Node(list, "Money" + t, 0, 0, 500, 380);
+            MoneyPanelTemplate.Note(ui, entry, "Note", t, 30, 30, 440, 220, 84);
+            ui.Label(entry, "Rate", 0, 280, 500, 40, "every sheet now pays $" + MoneyPanelTemplate.Sheet(t), 28, UiPalette.White);
+        }
+
+        var close = ui.Node(panel, "Close", 220, 790, 280, 92);
+        var back = ui.Panel(close, UiPalette.Gold, 32, raycast: true);
+        UiBuilder.Button(close, back);
+        ui.Label(close, "Label", 0, 0, 280, 92, "GREAT!", 36, UiPalette.Ink);
+        return panel.GameObject;
+    }
+}

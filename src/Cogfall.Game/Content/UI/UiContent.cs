@@ -1,0 +1,38 @@
+using Cogfall.Engine.Services;
+
+namespace Cogfall.Game.Content.UI;
+
+/// <summary>
+/// Registers the interface's templates: the root, the world canvas, the panels under "UI/" + class name and
+/// the pooled effects under "Effects/" + pool name.
+/// </summary>
+public static class UiContent
+{
+    public const string UIRootPath = "UI/UIRoot";
+    public const string WorldCanvasPath = "UI/WorldCanvas";
+    public const string MainPanelPath = "UI/MainPanel";
+    public const string LoadPanelPath = "UI/LoadPanel";
+    public const string MoneyPanelPath = "UI/MoneyPanel";
+    public const string NewMoneyPanelPath = "UI/NewMoneyPanel";
+
+    /// <summary>The panels built here, by resource path.</summary>
+    public static readonly string[] PanelPaths = [MainPanelPath, LoadPanelPath, MoneyPanelPath, NewMoneyPanelPath];
+
+    /// <summary>The pooled effects this part of the game provides, by pool name (each at "Effects/" + name).</summary>
+    public static readonly string[] EffectNames = ["UITip", "ClickEffect", "UPLv", "UnlckEffect"];
+
+    public static void Register(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        templates.Register(UIRootPath, UIRootTemplate.Build);
+        templates.Register(WorldCanvasPath, WorldCanvasTemplate.Build);
+        templates.Register(MainPanelPath, MainPanelTemplate.Build);
+        templates.Register(LoadPanelPath, LoadPanelTemplate.Build);
+        templates.Register(MoneyPanelPath, MoneyPanelTemplate.Build);
+        templates.Register(NewMoneyPanelPath, NewMoneyPanelTemplate.Build);
+        templates.Register("Effects/UITip", EffectTemplates.BuildTip);
+        templates.Register("Effects/ClickEffect", EffectTemplates.BuildClick);
+        templates.Register("Effects/UPLv", EffectTemplates.BuildUpLv);
+        templates.Register("Effects/UnlckEffect", EffectTemplates.BuildUnlock);
+    }
+}

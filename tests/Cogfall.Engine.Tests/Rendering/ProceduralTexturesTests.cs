@@ -1,0 +1,33 @@
+using Cogfall.Engine.Rendering;
+
+namespace Cogfall.Engine.Tests.Rendering;
+
+public sealed class ProceduralTexturesTests
+{
+    [Fact]
+    public void RegisteringANameAgainReplacesItsPixelsAndRaisesTheVersion()
+    {
+        var textures = new ProceduralTextures();
+        var first = new TexturePixels(2, 1, new byte[8]);
+        var second = new TexturePixels(1, 1, [1, 2, 3, 4]);
+
+        textures.Register("ui:a", first);
+        var version = textures.Version;
+        textures.Register("ui:a", second);
+
+        Assert.True(textures.Version > version);
+        Assert.True(textures.TryGet("ui:a", out var now));
+        Assert.Same(second, now);
+        Assert.Equal(1, textures.Count);
+        Assert.False(textures.TryGet("ui:b", out _));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(2, 2, 15)]
+    [InlineData(2, 2, 17)]
+    public void PixelsMustMatchTheirSize(int width, int height, int bytes)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => new TexturePixels(width, height, new byte[bytes]));
+    }
+}
