@@ -21,14 +21,6 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
     private const string BuyButton = "@ui:MainPanel/Buttom/Num";
     private const string Cube = "@world:Map/Cube";
 
-    public FirstStartTutorialTests()
-    {
-        if (!Services.Templates.Contains("UI/MainPanel"))
-        {
-            StandInInterface.Register(Services.Templates);
-        }
-    }
-
     private TutorialPanel Panel => UIRoot.Inst!.Get<TutorialPanel>() ?? throw new InvalidOperationException("no tutorial panel is open");
 
     private string Banner => Panel.ClickInfo!.Find("Text")!.GameObject.GetComponent<Text>()!.Value;
@@ -158,10 +150,6 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
         var relaunch = new HeadlessHost(services);
         services.DataFetch = new PackagedDataFetch(DataFolder, relaunch.Scene.Dispatcher);
         GameContent.RegisterAll(services.Templates);
-        if (!services.Templates.Contains("UI/MainPanel"))
-        {
-            StandInInterface.Register(services.Templates);
-        }
 
         GamePlatform.Attach(relaunch.Scene);
         relaunch.Load(PlayScene.Build);
