@@ -1,80 +1,76 @@
+using System.Globalization;
 using Cogfall.Engine;
 using Cogfall.Engine.UI;
+using Cogfall.Game.Content.UI;
 using Cogfall.Game.Ranking;
 
 namespace Cogfall.Game.Content.Ranking;
 
 /// <summary>
-/// "UI/RankingListPanel": a dimmed screen with a card holding the title, a line of explanation, six rows
-/// (place, name, score, and a highlight that marks the player's row) and a close button.
+/// "UI/RankingListPanel": a shaded screen and a card with the trophy, the title, a line of explanation, six
+/// rows (place, name, score, and a gold highlight with a "YOU" tag that marks the player's row) and a close
+/// button in the card's corner.
 /// </summary>
 public static class RankingListPanelTemplate
 {
     public const string Path = "UI/RankingListPanel";
 
-    /// <summary>Row height and the gap between rows, in canvas units.</summary>
-    public const float RowHeight = 92f;
-
-    public const float RowGap = 12f;
-
     public const string TitleText = "LEADERBOARD";
 
     public const string InfoText = "Every coin your drills earn adds to your score.\nOut-earn the other gear crews to climb!";
 
-    private static readonly Color Dim = new(0.01f, 0.02f, 0.04f, 0.72f);
-    private static readonly Color Card = new(0.07f, 0.10f, 0.15f, 0.98f);
-    private static readonly Color Edge = new(0.95f, 0.68f, 0.20f, 1f);
-    private static readonly Color RowFill = new(0.12f, 0.16f, 0.23f, 1f);
-    private static readonly Color MineFill = new(0.98f, 0.72f, 0.22f, 0.32f);
-    private static readonly Color Pale = new(0.86f, 0.90f, 0.96f, 1f);
-    private static readonly Color Muted = new(0.58f, 0.65f, 0.75f, 1f);
-    private static readonly Color Money = new(0.55f, 0.82f, 0.45f, 1f);
+    /// <summary>Row height and the gap between rows, in canvas units.</summary>
+    public const float RowHeight = 86f;
+
+    public const float RowGap = 10f;
+
+    public const float RowWidth = 580f;
 
     public static GameObject Build(Scene scene)
     {
-        var root = PanelParts.Root(scene, "RankingListPanel");
-        var t = root.Transform;
-        root.AddComponent<RankingListPanel>();
+        var ui = new UiBuilder(scene);
+        var panel = ui.Template("RankingListPanel");
+        panel.GameObject.AddComponent<RankingListPanel>();
 
-        // The dim layer catches the pointer, so nothing behind the panel reacts while it is open.
-        PanelParts.Image(PanelParts.Stretch(scene, t, "Shade"), Dim, raycast: true);
-        var edge = PanelParts.Box(scene, t, "Frame", 0f, -10f, 652f, 1012f);
-        PanelParts.Image(edge, Edge);
-        PanelParts.Image(PanelParts.Box(scene, edge, "Card", 0f, 0f, 644f, 1004f), Card, raycast: true);
+        // The shade catches the pointer, so nothing behind the panel reacts while it is open.
+        ui.Image(ui.Fill(panel, "Shade"), UiPalette.Shade, raycast: true);
+        ui.Panel(ui.Node(panel, "Card", 40f, 170f, 640f, 940f), UiPalette.Panel, 36, raycast: true);
+        ui.Icon(panel, "Trophy", 310f, 192f, 100f, UiArt.Trophy);
+        ui.Label(panel, "Title", 40f, 294f, 640f, 60f, TitleText, 44, UiPalette.Gold);
+        ui.Label(panel, "Info", 70f, 354f, 580f, 70f, InfoText, 24, UiPalette.Muted);
 
-        PanelParts.Label(PanelParts.Box(scene, t, "Title", 0f, 420f, 600f, 70f), TitleText, 50, Edge);
-        PanelParts.Label(PanelParts.Box(scene, t, "Info", 0f, 335f, 600f, 80f), InfoText, 24, Muted);
-
-        var list = PanelParts.Box(scene, t, "RankingList", 0f, -20f, 600f, (RankingListControl.ExcerptSize * (RowHeight + RowGap)) - RowGap);
-        var top = ((RankingListControl.ExcerptSize * (RowHeight + RowGap)) - RowGap) / 2f;
-        for (var i = 0; i < RankingListControl.ExcerptSize; i++)
+        var count = RankingListControl.ExcerptSize;
+        var list = ui.Node(panel, "RankingList", 70f, 444f, RowWidth, (count * (RowHeight + RowGap)) - RowGap);
+        for (var i = 0; i < count; i++)
         {
-            var y = top - (RowHeight / 2f) - (i * (RowHeight + RowGap));
-            BuildRow(scene, list, i, y);
+            Row(ui, list, i);
         }
 
-        var close = PanelParts.Box(scene, t, "Close", 0f, -420f, 320f, 84f);
-        PanelParts.Button(scene, close, Edge, "CLOSE", 34, new Color(0.10f, 0.08f, 0.05f, 1f));
-        return root;
+        ui.Label(panel, "Hint", 40f, 1034f, 640f, 34f, "standings update every few seconds", 22, UiPalette.Muted);
+
+        var close = ui.Node(panel, "Close", 598f, 186f, 62f, 62f);
+        UiBuilder.Button(close, ui.Panel(close, UiPalette.PanelLight, 31, raycast: true));
+        ui.Icon(close, "Icon", 12f, 12f, 38f, UiArt.Close, UiPalette.White);
+        return panel.GameObject;
     }
 
-    private static void BuildRow(Scene scene, RectTransform list, int index, float y)
+    private static void Row(UiBuilder ui, UiNode list, int index)
     {
-        var row = PanelParts.Box(scene, list, "Row" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0f, y, 600f, RowHeight);
-        PanelParts.Image(row, RowFill);
+        var row = ui.Node(list, "Row" + (index + 1).ToString(CultureInfo.InvariantCulture), 0f, index * (RowHeight + RowGap), RowWidth, RowHeight);
+        ui.Panel(row, UiPalette.PanelDeep, 22);
         row.GameObject.AddComponent<RankItem>();
 
-        // The player's row: a warm wash over the whole row, a solid bar at its left and a "YOU" tag.
-        var mine = PanelParts.Stretch(scene, row, "Mine");
-        PanelParts.Image(mine, MineFill);
-        PanelParts.Image(PanelParts.Box(scene, mine, "Bar", -294f, 0f, 12f, RowHeight), Edge);
-        var tag = PanelParts.Box(scene, mine, "Tag", 80f, 0f, 64f, 30f);
-        PanelParts.Image(tag, Edge);
-        PanelParts.Label(PanelParts.Stretch(scene, tag, "Text"), "YOU", 18, new Color(0.10f, 0.08f, 0.05f, 1f));
+        // The player's row: a gold wash over the row, a solid bar at its left and a "YOU" tag.
+        var mine = ui.Fill(row, "Mine");
+        ui.Panel(mine, UiPalette.Gold, 22, opacity: 0.3f);
+        ui.Panel(ui.Node(mine, "Bar", 0f, 0f, 12f, RowHeight), UiPalette.Gold, 6);
+        var tag = ui.Node(mine, "Tag", 296f, 27f, 64f, 32f);
+        ui.Panel(tag, UiPalette.Gold, 16);
+        ui.Label(tag, "Text", 0f, 0f, 64f, 32f, "YOU", 20, UiPalette.Ink);
         mine.GameObject.SetActive(false);
 
-        PanelParts.Label(PanelParts.Box(scene, row, "Rank", -250f, 0f, 80f, RowHeight), "0", 36, Pale);
-        PanelParts.Label(PanelParts.Box(scene, row, "Name", -80f, 0f, 260f, RowHeight), string.Empty, 28, Pale, TextAnchor.MiddleLeft);
-        PanelParts.Label(PanelParts.Box(scene, row, "Score", 175f, 0f, 230f, RowHeight), string.Empty, 28, Money, TextAnchor.MiddleRight);
+        ui.Label(row, "Rank", 14f, 0f, 74f, RowHeight, "0", 36, UiPalette.White);
+        ui.Label(row, "Name", 96f, 0f, 200f, RowHeight, string.Empty, 28, UiPalette.White, TextAnchor.MiddleLeft);
+        ui.Label(row, "Score", 360f, 0f, 204f, RowHeight, string.Empty, 28, UiPalette.Gold, TextAnchor.MiddleRight);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.UI;
-using Cogfall.Game.Content.Ranking;
+using Cogfall.Game.Content.UI;
 using Cogfall.Game.Tutorial;
 
 namespace Cogfall.Game.Content.Tutorial;
@@ -10,88 +10,81 @@ namespace Cogfall.Game.Content.Tutorial;
 /// <summary>
 /// "UI/TutorialPanel": the darkening mask, the click overlay with its highlight and pointing hand, the drag
 /// hint's hand, the sliding banner and the tap-to-close info box. Only the armed overlay and the info box's
-/// background ever catch the pointer. Both hands point down with the fingertip at their pivot, so the
-/// fingertip is what lands on a target.
+/// background ever catch the pointer. Each hand's pivot is its fingertip, so the fingertip is what lands on
+/// a target; the hands' parents fill the panel, so a hand's anchored position is a point of the canvas.
 /// </summary>
 public static class TutorialPanelTemplate
 {
     public const string Path = "UI/TutorialPanel";
 
-    /// <summary>Where the banner's parent sits: beyond the right edge, so the banner slides in from there.</summary>
-    public static readonly Vector2 BannerAnchor = new(20f, -230f);
+    /// <summary>Where the banner's parent sits, from the top-right corner: just beyond the right edge.</summary>
+    public static readonly Vector2 BannerAnchor = new(20f, -232f);
 
-    private static readonly Color Shade = new(0.01f, 0.02f, 0.05f, 0.38f);
-    private static readonly Color Glow = new(1f, 0.78f, 0.25f, 0.9f);
-    private static readonly Color Ink = new(0.05f, 0.07f, 0.12f, 1f);
-    private static readonly Color Skin = new(1f, 0.97f, 0.92f, 1f);
-    private static readonly Color Cuff = new(0.98f, 0.70f, 0.22f, 1f);
-    private static readonly Color Banner = new(0.05f, 0.08f, 0.13f, 0.94f);
-    private static readonly Color Accent = new(0.98f, 0.70f, 0.22f, 1f);
-    private static readonly Color Pale = new(0.93f, 0.95f, 0.98f, 1f);
+    /// <summary>The hand is shown at this fraction of its picture's pixels.</summary>
+    public const float HandScale = 0.62f;
 
     public static GameObject Build(Scene scene)
     {
-        var root = PanelParts.Root(scene, "TutorialPanel");
-        var t = root.Transform;
-        var panel = root.AddComponent<TutorialPanel>();
+        var ui = new UiBuilder(scene);
+        TutorialArt.EnsureRegistered(ui.Textures);
+        var panel = ui.Template("TutorialPanel");
+        var tutorial = panel.GameObject.AddComponent<TutorialPanel>();
 
-        PanelParts.Image(PanelParts.Stretch(scene, t, "Mask"), Shade);
+        ui.Image(ui.Fill(panel, "Mask"), UiPalette.Shade.WithAlpha(0.42f));
 
-        var click = PanelParts.Stretch(scene, t, "ClickRoot");
-        PanelParts.Image(click, Color.Clear);
+        var click = ui.Fill(panel, "ClickRoot");
+        ui.Image(click, Color.Clear);
         click.GameObject.AddComponent<EventPermeate>();
-        PanelParts.Image(PanelParts.Box(scene, click, "Focus", 0f, 0f, 220f, 220f), Glow, sprite: BuiltinTextures.Glow);
-        BuildHand(scene, PanelParts.Box(scene, click, "Hand", 0f, 0f, 8f, 8f));
+        var focus = Pin(ui, click, "Focus", 170f);
+        ui.Image(ui.Fill(focus, "Glow"), UiPalette.Gold.WithAlpha(0.55f), BuiltinTextures.Glow);
+        ui.Image(focus, UiPalette.Gold, UiArt.Ring);
+        Hand(ui, Pin(ui, click, "Hand", 8f));
 
-        var move = PanelParts.Stretch(scene, t, "MoveRoot");
-        BuildHand(scene, PanelParts.Box(scene, move, "MoveHand", 0f, 0f, 8f, 8f));
+        var move = ui.Fill(panel, "MoveRoot");
+        Hand(ui, Pin(ui, move, "MoveHand", 8f));
 
-        var infoRoot = (RectTransform)scene.CreateObject<RectTransform>("InfoRoot", t).Transform;
+        var infoRoot = (RectTransform)scene.CreateObject<RectTransform>("InfoRoot", panel.Transform).Transform;
         infoRoot.AnchorMin = Vector2.One;
         infoRoot.AnchorMax = Vector2.One;
         infoRoot.SizeDelta = Vector2.Zero;
         infoRoot.AnchoredPosition = BannerAnchor;
-        var banner = PanelParts.Box(scene, infoRoot, "Info", 0f, 0f, 620f, 92f);
-        PanelParts.Image(banner, Banner);
-        PanelParts.Image(PanelParts.Box(scene, banner, "Stripe", -304f, 0f, 12f, 92f), Accent);
-        PanelParts.Label(PanelParts.Box(scene, banner, "Text", 6f, 0f, 580f, 92f), string.Empty, 36, Pale);
+        var bannerParent = new UiNode(infoRoot, Vector2.Zero);
+        var banner = ui.Node(bannerParent, "Info", -310f, -46f, 620f, 92f);
+        ui.Panel(banner, UiPalette.PanelDeep, 24, opacity: 0.96f);
+        ui.Image(ui.Node(banner, "Stripe", 14f, 18f, 8f, 56f), UiPalette.Gold, BuiltinTextures.White);
+        ui.Label(banner, "Text", 30f, 0f, 570f, 92f, string.Empty, 36, UiPalette.White);
 
-        var box = PanelParts.Stretch(scene, t, "InfoBox");
-        var background = PanelParts.Stretch(scene, box, "BackGround");
-        PanelParts.Image(background, new Color(0.01f, 0.02f, 0.05f, 0.6f), raycast: true);
-        background.GameObject.AddComponent<Button>();
-        var card = PanelParts.Box(scene, box, "Image", 0f, 40f, 580f, 340f);
-        PanelParts.Image(card, Banner);
-        PanelParts.Image(PanelParts.Box(scene, card, "Edge", 0f, 164f, 580f, 12f), Accent);
-        PanelParts.Label(PanelParts.Box(scene, card, "Info", 0f, 20f, 520f, 220f), string.Empty, 32, Pale);
-        PanelParts.Label(PanelParts.Box(scene, card, "Hint", 0f, -130f, 520f, 40f), "Tap to continue", 24, Accent);
+        var box = ui.Fill(panel, "InfoBox");
+        var background = ui.Fill(box, "BackGround");
+        UiBuilder.Button(background, ui.Image(background, UiPalette.Shade, raycast: true));
+        var card = ui.Node(box, "Image", 70f, 440f, 580f, 340f);
+        ui.Panel(card, UiPalette.Panel, 36);
+        var info = ui.Label(card, "Info", 30f, 40f, 520f, 200f, string.Empty, 32, UiPalette.White);
+        info.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        ui.Label(card, "Hint", 0f, 270f, 580f, 40f, "tap to continue", 24, UiPalette.Gold);
         box.GameObject.SetActive(false);
-        panel.InfoRoot = box;
+        tutorial.InfoRoot = box.Transform;
 
-        return root;
+        return panel.GameObject;
     }
 
-    // A hand pointing down: a dark outline under a light fill, the fingertip at the origin.
-    private static void BuildHand(Scene scene, RectTransform hand)
+    // A square centred on its parent's centre, so its anchored position is a point of the parent.
+    private static UiNode Pin(UiBuilder ui, UiNode parent, string name, float size) =>
+        ui.Node(parent, name, (parent.Size.X - size) * 0.5f, (parent.Size.Y - size) * 0.5f, size, size);
+
+    // The picture, placed so that its fingertip is the hand's pivot. "Icon" is what the panel bobs.
+    private static void Hand(UiBuilder ui, UiNode hand)
     {
-        var icon = PanelParts.Box(scene, hand, "Icon", 0f, 0f, 8f, 8f);
-        HandShapes(scene, icon, Ink, 4f);
-        HandShapes(scene, icon, Skin, 0f);
-        PanelParts.Image(PanelParts.Box(scene, icon, "Cuff", 24f, 170f, 70f, 26f), Cuff);
-    }
+        var size = TutorialArt.HandSize * HandScale;
+        var tip = TutorialArt.Fingertip * HandScale;
+        var icon = (RectTransform)ui.Scene.CreateObject<RectTransform>("Icon", hand.Transform).Transform;
+        icon.AnchorMin = new Vector2(0.5f, 0.5f);
+        icon.AnchorMax = new Vector2(0.5f, 0.5f);
+        icon.SizeDelta = size;
 
-    private static void HandShapes(Scene scene, RectTransform icon, Color color, float grow)
-    {
-        var name = grow > 0f ? "Outline" : "Fill";
-        Shape(scene, icon, name, 0f, 15f, 30f, 30f, color, grow, round: true);
-        Shape(scene, icon, name, 0f, 46f, 30f, 62f, color, grow, round: false);
-        Shape(scene, icon, name, 24f, 104f, 78f, 70f, color, grow, round: false);
-        Shape(scene, icon, name, 24f, 132f, 78f, 78f, color, grow, round: true);
-        Shape(scene, icon, name, 30f, 72f, 28f, 28f, color, grow, round: true);
-        Shape(scene, icon, name, 51f, 76f, 26f, 26f, color, grow, round: true);
-        Shape(scene, icon, name, -16f, 100f, 30f, 40f, color, grow, round: true);
+        // The picture's top-left is (−tip.X, tip.Y) from the fingertip, in the parent's y-up frame.
+        icon.Pivot = new Vector2(tip.X / size.X, 1f - (tip.Y / size.Y));
+        icon.AnchoredPosition = Vector2.Zero;
+        ui.Image(new UiNode(icon, size), Color.White, TutorialArt.Hand);
     }
-
-    private static void Shape(Scene scene, RectTransform parent, string name, float x, float y, float w, float h, Color color, float grow, bool round) =>
-        PanelParts.Image(PanelParts.Box(scene, parent, name, x, y, w + (2f * grow), h + (2f * grow)), color, sprite: round ? BuiltinTextures.Circle : null);
 }
