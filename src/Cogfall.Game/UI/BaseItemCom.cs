@@ -2,6 +2,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Tweening;
 using Cogfall.Engine.UI;
 using Cogfall.Game.Board;
+using Cogfall.Game.Content.Audio;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 
@@ -170,6 +171,7 @@ public class BaseItemCom : Behaviour
         var main = UIRoot.Inst?.Get<MainPanel>();
         main?.SetMoney(-Consume);
         LV += 1;
+        GameContral.Inst?.GetComponent<SoundCues>()?.UpgradeBought();
         RefreshUI();
         if (ID is 1 or 2)
         {

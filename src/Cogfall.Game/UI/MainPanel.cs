@@ -3,6 +3,8 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Tweening;
 using Cogfall.Engine.UI;
+using Cogfall.Game.Board;
+using Cogfall.Game.Content.Audio;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Ranking;
@@ -217,6 +219,7 @@ public class MainPanel : BasePanel
             icon.DoLocalMove(end, 0.5f).SetEase(Ease.InQuad).OnComplete(() =>
             {
                 ParkCoin(icon);
+                GameContral.Inst?.GetComponent<SoundCues>()?.CoinArrived();
                 if (index == 0 && !target.IsDestroyed)
                 {
                     target.LocalScale = Vector3.One;

@@ -2,6 +2,8 @@ using System.Globalization;
 using Cogfall.Engine;
 using Cogfall.Engine.Tweening;
 using Cogfall.Engine.UI;
+using Cogfall.Game.Board;
+using Cogfall.Game.Content.Audio;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 
@@ -34,8 +36,13 @@ public class MoneyPanel : BasePanel
     public int CurrentIndex;
     public bool IsSwitching;
 
+    private static readonly float[] Prices = [100f, 2000f, 30000f, 50000f, 90000f, 200000f];
+
     /// <summary>The power price of each money type; the first one is unlocked from the start.</summary>
-    public readonly float[] ConsumeList = [100f, 2000f, 30000f, 50000f, 90000f, 200000f];
+    public readonly float[] ConsumeList = (float[])Prices.Clone();
+
+    /// <summary>The power price of a money type, without a panel open.</summary>
+    public static float PriceOf(int index) => Prices[Math.Clamp(index, 0, LastPage)];
 
     protected override void Awake()
     {
@@ -190,6 +197,7 @@ public class MoneyPanel : BasePanel
 
         UIRoot.Inst?.Get<MainPanel>()?.SetPower(-price);
         DataContral.MoneyIndex = Math.Min(LastPage, DataContral.MoneyIndex + 1);
+        GameContral.Inst?.GetComponent<SoundCues>()?.MoneyTypeUnlocked();
         UIRoot.Inst?.Add<NewMoneyPanel>();
         CloseBtnCB();
     }

@@ -1,0 +1,25 @@
+using Cogfall.Game.Persistence;
+using Cogfall.Game.Platform;
+
+namespace Cogfall.Game.Tests.Scenes;
+
+/// <summary>The autoplayer plays through the real input: it buys, places and merges gears.</summary>
+public sealed class AutoPlayerTests : PlaySceneTestBase
+{
+    [Fact]
+    public void WithMoneyToSpendItBuysGearsPlacesThemAndMergesOnTheBench()
+    {
+        StartPlay();
+        DataContral.Money = 400f;
+        Main!.RefreshMoneyText();
+        var player = Scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+
+        Host.RunFor(20f);
+
+        Assert.True(player.Actions > 5, player.LastAction);
+        Assert.True(DataContral.NumLV > 2, "bought " + (DataContral.NumLV - 1) + " gears");
+        var onBlocks = Controller.BlockArea1!.BaseBlocks.Count(b => b.Gear is not null);
+        Assert.True(onBlocks >= 1, "no gear placed");
+        Assert.True(DataContral.Money >= 0f);
+    }
+}
