@@ -15,7 +15,11 @@ internal static class CommandLineParser
           --window-screenshot PATH
                                 write a PNG of the window as shown (bars included)
           --window-size WxH     open the window at this size (default 540x960)
-          --input-script FILE   play timed pointer and key events from FILE
+          --input-script FILE   play timed pointer and key events from FILE: lines "FRAME ACTION ...",
+                                positions as X Y or targets (@slot:N, @block:N, @gear:N, @ui:PATH,
+                                @world:PATH), actions down, move, up, click, drag FROM TO N, keydown,
+                                keyup, key
+          --dump-scene FILE     when the game quits, write every scene object as JSON to FILE
           --save-dir DIR        keep saves, the log and screenshots in DIR
           --data-dir DIR        read the packaged data from DIR
           --scene NAME          backdrop (default), play (the game) or render-check (one of everything
@@ -78,28 +82,16 @@ internal static class CommandLineParser
                     }
 
                 case "--screenshot":
-                    if (!TakePath(args, ref i, name, inlineValue, out var shot, out error))
+                    if (!TakePngPath(args, ref i, name, inlineValue, out var shot, out error))
                     {
-                        return null;
-                    }
-
-                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"--screenshot writes a PNG: the path must end in .png, not '{shot}'.";
                         return null;
                     }
 
                     options.ScreenshotPath = shot;
                     break;
                 case "--window-screenshot":
-                    if (!TakePath(args, ref i, name, inlineValue, out var windowShot, out error))
+                    if (!TakePngPath(args, ref i, name, inlineValue, out var windowShot, out error))
                     {
-                        return null;
-                    }
-
-                    if (!windowShot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"--window-screenshot writes a PNG: the path must end in .png, not '{windowShot}'.";
                         return null;
                     }
 
@@ -148,6 +140,14 @@ internal static class CommandLineParser
                     }
 
                     options.InputScriptPath = script;
+                    break;
+                case "--dump-scene":
+                    if (!TakePath(args, ref i, name, inlineValue, out var dump, out error))
+                    {
+                        return null;
+                    }
+
+                    options.DumpScenePath = dump;
                     break;
                 case "--save-dir":
                     if (!TakePath(args, ref i, name, inlineValue, out var save, out error))
@@ -236,6 +236,22 @@ internal static class CommandLineParser
         if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
         {
             error = $"{name}: '{value}' is not a valid path.";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TakePngPath(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, out string value, out string? error)
+    {
+        if (!TakePath(args, ref i, name, inlineValue, out value, out error))
+        {
+            return false;
+        }
+
+        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"{name} writes a PNG: the path must end in .png, not '{value}'.";
             return false;
         }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Cogfall.Engine;
@@ -17,13 +16,22 @@ namespace Cogfall.Desktop;
 /// picture letterboxed in the window. Focus, minimising and closing reach the game as the engine's
 /// application events; quitting delivers application quit and writes the saves before the window closes.
 /// </summary>
-internal sealed class DesktopApp : IInputSink, IDisposable
+internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposable
 {
     /// <summary>The window's size when it opens.</summary>
     public const int DefaultWindowWidth = 540;
 
     /// <summary>The window's height when it opens.</summary>
     public const int DefaultWindowHeight = 960;
+
+    /// <summary>The game's folder under the player's data folder, used when no save folder is given.</summary>
+    public const string AppFolder = "cogfall";
+
+    /// <summary>The save file inside the save folder.</summary>
+    public const string SaveFileName = "cogfall.save";
+
+    /// <summary>The log file beside the saves.</summary>
+    public const string LogFileName = "cogfall.log";
 
     private const float MaxFrameTime = 1f / 3f;
     private const int DefaultFrameRate = 60;
@@ -36,6 +44,7 @@ internal sealed class DesktopApp : IInputSink, IDisposable
     private readonly FileSaveStore _saves;
     private readonly RaylibAudio _audio;
     private readonly HeadlessHost _host;
+    private readonly FrameTimeBench? _bench;
     private readonly int _refWidth = Letterbox.DefaultReferenceWidth;
     private readonly int _refHeight = Letterbox.DefaultReferenceHeight;
     private Letterbox _letterbox;
@@ -52,57 +61,49 @@ internal sealed class DesktopApp : IInputSink, IDisposable
     {
         _options = options;
         _script = script;
-        _saveDirectory = Path.GetFullPath(options.SaveDirectory ?? SaveLocations.DefaultDirectory());
+        _saveDirectory = Path.GetFullPath(options.SaveDirectory ?? SaveLocations.DefaultDirectory(AppFolder));
         _dataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data"));
-        Directory.CreateDirectory(_saveDirectory);
-        _log = new LogSink(Path.Combine(_saveDirectory, "cogfall.log"));
-        _saves = new FileSaveStore(_saveDirectory, _log);
+        _log = OpenLog(_saveDirectory);
+        _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
         _audio = RaylibAudio.Open(_log);
         var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
         _host = new HeadlessHost(services, _refWidth, _refHeight);
         services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = true };
+        if (options.BenchFrameTimePath is not null)
+        {
+            _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchRawLines);
+        }
     }
 
-    private bool Benching => _options.BenchFrameTimePath is not null;
+    private bool Benching => _bench is not null;
+
+    /// <summary>The log beside the saves; where that cannot be written, the console only (the game still runs).</summary>
+    private static LogSink OpenLog(string saveDirectory)
+    {
+        var path = Path.Combine(saveDirectory, LogFileName);
+        try
+        {
+            Directory.CreateDirectory(saveDirectory);
+            return new LogSink(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var console = new LogSink();
+            console.Error($"Cannot write the log file {path} ({ex.Message}); logging to the console only.");
+            return console;
+        }
+    }
 
     /// <summary>Opens the window, runs until it closes or the frame limit is reached, and returns the exit code.</summary>
     public int Run()
     {
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
-        if (!Benching)
+        if (!OpenWindow())
         {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(
-            _options.WindowWidth > 0 ? _options.WindowWidth : DefaultWindowWidth,
-            _options.WindowHeight > 0 ? _options.WindowHeight : DefaultWindowHeight,
-            "Cogfall");
-        if (!Raylib.IsWindowReady())
-        {
-            _log.Error("The window could not be opened");
             return 1;
         }
 
-        Raylib.SetWindowMinSize(90, 90);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        _log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, picture {_refWidth} x {_refHeight}, saves in {_saveDirectory}");
-
-        var target = Raylib.LoadRenderTexture(_refWidth, _refHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        var font = new FontAtlas(_log);
-        var textures = new TextureCache(_dataDirectory, _log, _host.Scene.Services.ProceduralTextures);
-        var renderer = new SceneRenderer(_refWidth, _refHeight, textures, font, _log);
-        var gui = new GuiPainter(font);
-        var ui = new UiPainter(font, textures);
-        _host.Scene.Services.TextMeasurer = new FontTextMeasurer(font);
-        var rawLines = _options.BenchRawLines ? new RawLineBench() : null;
-        var times = Benching ? new List<double>(Math.Max(16, _options.Frames)) : null;
-        var clock = new Stopwatch();
-        long allocatedAtWarmup = 0;
-        var warmupFrame = 0;
+        var graphics = new WindowGraphics(_refWidth, _refHeight, _dataDirectory, _log, _host.Scene.Services.ProceduralTextures);
+        _host.Scene.Services.TextMeasurer = new FontTextMeasurer(graphics.Font);
         var exit = 0;
         try
         {
@@ -115,45 +116,16 @@ internal sealed class DesktopApp : IInputSink, IDisposable
                 _ => BackdropScene.Build,
             });
             ApplyFrameRate();
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && RunFrame(graphics))
             {
-                clock.Restart();
-                var dt = _frame == 0 ? 1f / DefaultFrameRate : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
-                PollWindow();
-                PollKeyboard();
-                PollMouse();
-                _script?.Dispatch(_frame + 1, this);
-                _host.Step(dt);
-                _frame++;
-                ApplyFrameRate();
-                Render(target, renderer, ui, gui, font, rawLines);
-                if (_screenshotRequested)
-                {
-                    _screenshotRequested = false;
-                    var name = "cogfall-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-                    WriteScreenshot(target, Path.Combine(_saveDirectory, "screenshots", name));
-                }
-
-                if (_fullscreenRequested)
-                {
-                    _fullscreenRequested = false;
-                    Raylib.ToggleBorderlessWindowed();
-                }
-
-                times?.Add(clock.Elapsed.TotalMilliseconds);
-                if (times is not null && _frame == Math.Min(100, Math.Max(1, _options.Frames / 4)))
-                {
-                    warmupFrame = _frame;
-                    allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-                }
-
-                if (_options.Frames > 0 && _frame >= _options.Frames)
-                {
-                    break;
-                }
             }
 
-            if (_options.ScreenshotPath is not null && !WriteScreenshot(target, Path.GetFullPath(_options.ScreenshotPath)))
+            if (_options.ScreenshotPath is not null && !WriteScreenshot(graphics.Target, Path.GetFullPath(_options.ScreenshotPath)))
+            {
+                exit = 1;
+            }
+
+            if (_options.DumpScenePath is not null && !WriteSceneDump(Path.GetFullPath(_options.DumpScenePath)))
             {
                 exit = 1;
             }
@@ -168,17 +140,8 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         _host.Quit();
         _saves.Flush();
         _log.Info($"Quit after {_frame} frames");
-        if (times is not null)
-        {
-            var steadyFrames = _frame - warmupFrame;
-            var perFrame = steadyFrames > 0 && warmupFrame > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup) / (double)steadyFrames : 0d;
-            WriteFrameTimes(times, renderer.LineSegmentsDrawn, rawLines?.SegmentsDrawn ?? 0, perFrame);
-        }
-
-        Raylib.UnloadRenderTexture(target);
-        renderer.Dispose();
-        textures.Dispose();
-        font.Dispose();
+        _bench?.Write(_frame, graphics.World.LineSegmentsDrawn);
+        graphics.Dispose();
         Raylib.CloseWindow();
         return exit;
     }
@@ -216,6 +179,66 @@ internal sealed class DesktopApp : IInputSink, IDisposable
 
     /// <inheritdoc />
     public void KeyUp(Key key) => _host.KeyUp(key);
+
+    /// <inheritdoc />
+    public bool TryResolve(string target, out Vector2 reference, out string error) =>
+        SceneTargets.TryResolve(_host.Scene, target, out reference, out error);
+
+    private bool OpenWindow()
+    {
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (!Benching)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(
+            _options.WindowWidth > 0 ? _options.WindowWidth : DefaultWindowWidth,
+            _options.WindowHeight > 0 ? _options.WindowHeight : DefaultWindowHeight,
+            "Cogfall");
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("The window could not be opened");
+            return false;
+        }
+
+        Raylib.SetWindowMinSize(90, 90);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, picture {_refWidth} x {_refHeight}, saves in {_saveDirectory}");
+        return true;
+    }
+
+    /// <summary>One window frame: input, one engine step, drawing, and what the keys asked for. False once the frame limit is reached.</summary>
+    private bool RunFrame(WindowGraphics graphics)
+    {
+        _bench?.FrameStarted();
+        var dt = _frame == 0 ? 1f / DefaultFrameRate : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        PollWindow();
+        PollKeyboard();
+        PollMouse();
+        _script?.Dispatch(_frame + 1, this, this, _log);
+        _host.Step(dt);
+        _frame++;
+        ApplyFrameRate();
+        Render(graphics);
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            var name = "cogfall-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+            WriteScreenshot(graphics.Target, Path.Combine(_saveDirectory, "screenshots", name));
+        }
+
+        if (_fullscreenRequested)
+        {
+            _fullscreenRequested = false;
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        _bench?.FrameEnded(_frame);
+        return _options.Frames <= 0 || _frame < _options.Frames;
+    }
 
     private void ApplyFrameRate()
     {
@@ -321,34 +344,34 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         return new Vector2(MathF.Sin(t * 91f), MathF.Cos(t * 73f)) * amplitude;
     }
 
-    private void Render(RenderTexture2D target, SceneRenderer renderer, UiPainter ui, GuiPainter gui, FontAtlas font, RawLineBench? rawLines)
+    private void Render(WindowGraphics graphics)
     {
         var scene = _host.Scene;
-        renderer.Prepare(scene);
-        ui.Prepare(scene);
-        gui.Prepare(scene.Gui);
-        font.Commit();
+        graphics.World.Prepare(scene);
+        graphics.Ui.Prepare(scene);
+        graphics.Gui.Prepare(scene.Gui);
+        graphics.Font.Commit();
 
-        Raylib.BeginTextureMode(target);
-        if (rawLines is null)
-        {
-            renderer.Draw(scene, Shake());
-        }
-        else
+        Raylib.BeginTextureMode(graphics.Target);
+        if (_bench?.RawLines is { } rawLines)
         {
             rawLines.Draw(scene);
         }
+        else
+        {
+            graphics.World.Draw(scene, Shake());
+        }
 
         GlState.BlendAlpha();
-        ui.Draw();
-        gui.Draw(scene.Gui);
+        graphics.Ui.Draw();
+        graphics.Gui.Draw(scene.Gui);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var box = _letterbox;
         Raylib.DrawTexturePro(
-            target.Texture,
+            graphics.Target.Texture,
             new Rectangle(0, 0, _refWidth, -_refHeight),
             new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
             Vector2.Zero,
@@ -380,6 +403,21 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Could not write the screenshot {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private bool WriteSceneDump(string path)
+    {
+        try
+        {
+            SceneDump.WriteFile(_host.Scene, path);
+            _log.Info($"Scene written: {path}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not write the scene dump {path}: {ex.Message}");
             return false;
         }
     }
@@ -419,22 +457,5 @@ internal sealed class DesktopApp : IInputSink, IDisposable
         }
 
         return ok;
-    }
-
-    private void WriteFrameTimes(List<double> times, long segments, long rawSegments, double allocatedPerFrame)
-    {
-        var path = Path.GetFullPath(_options.BenchFrameTimePath!);
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        using var w = new StreamWriter(path);
-        w.WriteLine($"# mode={(_options.BenchRawLines ? "raw-lines" : "renderer")} frames={times.Count} segments-per-frame={((_options.BenchRawLines ? rawSegments : segments) / (double)Math.Max(1, times.Count)).ToString("0.0", CultureInfo.InvariantCulture)} allocated-bytes-per-frame={allocatedPerFrame.ToString("0", CultureInfo.InvariantCulture)}");
-        foreach (var t in times)
-        {
-            w.WriteLine(t.ToString("0.0000", CultureInfo.InvariantCulture));
-        }
     }
 }

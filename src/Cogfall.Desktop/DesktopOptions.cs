@@ -21,6 +21,9 @@ internal sealed class DesktopOptions
     /// <summary>A file of timed pointer and key events to play.</summary>
     public string? InputScriptPath { get; set; }
 
+    /// <summary>Where to write the live scene as JSON when the game quits, if anywhere.</summary>
+    public string? DumpScenePath { get; set; }
+
     /// <summary>The folder for saves, the log and screenshots (null: the user's default).</summary>
     public string? SaveDirectory { get; set; }
 

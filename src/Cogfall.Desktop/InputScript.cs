@@ -1,18 +1,26 @@
 using System.Globalization;
 using System.Numerics;
 using Cogfall.Engine;
+using Cogfall.Engine.Services;
+using Cogfall.Game.Platform;
 
 namespace Cogfall.Desktop;
 
 /// <summary>
 /// Timed pointer and key events read from a text file, one per line: "FRAME ACTION ARGS", with frames
-/// counted from 1 and positions in reference-resolution pixels (720 × 1280, y downwards). Actions:
-/// "down X Y", "move X Y", "up X Y", "click X Y" (down in that frame, up in the next), "keydown KEY",
-/// "keyup KEY" and "key KEY" (down, then up in the next frame); KEY is an engine key name such as Space,
-/// W or F2. "#" starts a comment. Events run in frame order, and in file order within a frame.
+/// counted from 1. A position POS is either "X Y" in reference-resolution pixels (720 × 1280, y downwards)
+/// or a named target ("@slot:N", "@block:N", "@gear:N", "@ui:PATH", "@world:PATH"), looked up in the frame
+/// the line runs; a token holding spaces is written in double quotes. Actions: "down POS", "move POS",
+/// "up POS", "click POS" (down in that frame, up in the next), "drag FROM TO N" (down at FROM, moves over
+/// the next N frames reaching TO, up at TO in the frame after), "keydown KEY", "keyup KEY" and "key KEY"
+/// (down, then up in the next frame); KEY is an engine key name such as Space, W or F2. "#" outside quotes
+/// starts a comment. Events run in frame order, and in file order within a frame.
 /// </summary>
 internal sealed class InputScript
 {
+    /// <summary>The last frame a line may name, so that every event of a line stays countable.</summary>
+    public const int MaxFrame = 1_000_000_000;
+
     private readonly List<InputScriptEvent> _events;
     private int _next;
 
@@ -44,28 +52,21 @@ internal sealed class InputScript
         var lines = text.Split('\n');
         for (var n = 0; n < lines.Length; n++)
         {
-            var line = lines[n];
-            var hash = line.IndexOf('#', StringComparison.Ordinal);
-            if (hash >= 0)
-            {
-                line = line[..hash];
-            }
-
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0)
+            var where = $"{source} line {n + 1}";
+            var parts = Tokens(lines[n], where);
+            if (parts.Count == 0)
             {
                 continue;
             }
 
-            string Where() => $"{source} line {n + 1}";
-            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1 || frame > MaxFrame)
             {
-                throw new FormatException($"{Where()}: the frame must be a whole number from 1, not '{parts[0]}'.");
+                throw new FormatException($"{where}: the frame must be a whole number from 1 to {MaxFrame}, not '{parts[0]}'.");
             }
 
-            if (parts.Length < 2)
+            if (parts.Count < 2)
             {
-                throw new FormatException($"{Where()}: an action is missing after the frame.");
+                throw new FormatException($"{where}: an action is missing after the frame.");
             }
 
             var action = parts[1].ToLowerInvariant();
@@ -76,11 +77,18 @@ internal sealed class InputScript
                 case "up":
                 case "click":
                     {
-                        var p = ReadPoint(parts, Where());
+                        var at = 2;
+                        var p = ReadPoint(parts, ref at, where, $"'{parts[1]}' takes an x and a y in reference pixels, or a target such as @slot:0");
+                        if (at != parts.Count)
+                        {
+                            throw new FormatException($"{where}: '{parts[1]}' takes an x and a y in reference pixels, or one target.");
+                        }
+
+                        var scripted = p.Target is null ? null : new ScriptedPointer(n + 1, p, p, 1);
                         if (action == "click")
                         {
-                            events.Add(new InputScriptEvent(frame, InputScriptEventKind.PointerDown, p, Key.None));
-                            events.Add(new InputScriptEvent(frame + 1, InputScriptEventKind.PointerUp, p, Key.None));
+                            events.Add(Pointer(frame, InputScriptEventKind.PointerDown, p, scripted, 0));
+                            events.Add(Pointer(frame + 1, InputScriptEventKind.PointerUp, p, scripted, 0));
                         }
                         else
                         {
@@ -90,24 +98,28 @@ internal sealed class InputScript
                                 "move" => InputScriptEventKind.PointerMove,
                                 _ => InputScriptEventKind.PointerUp,
                             };
-                            events.Add(new InputScriptEvent(frame, kind, p, Key.None));
+                            events.Add(Pointer(frame, kind, p, scripted, 0));
                         }
 
                         break;
                     }
 
+                case "drag":
+                    AddDrag(events, parts, frame, n + 1, where);
+                    break;
+
                 case "keydown":
                 case "keyup":
                 case "key":
                     {
-                        if (parts.Length != 3)
+                        if (parts.Count != 3)
                         {
-                            throw new FormatException($"{Where()}: '{action}' takes one key name.");
+                            throw new FormatException($"{where}: '{action}' takes one key name.");
                         }
 
                         if (!Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(parts[2][0]))
                         {
-                            throw new FormatException($"{Where()}: unknown key '{parts[2]}'.");
+                            throw new FormatException($"{where}: unknown key '{parts[2]}'.");
                         }
 
                         if (action != "keyup")
@@ -124,7 +136,7 @@ internal sealed class InputScript
                     }
 
                 default:
-                    throw new FormatException($"{Where()}: unknown action '{parts[1]}' (down, move, up, click, keydown, keyup, key).");
+                    throw new FormatException($"{where}: unknown action '{parts[1]}' (down, move, up, click, drag, keydown, keyup, key).");
             }
         }
 
@@ -135,21 +147,34 @@ internal sealed class InputScript
     }
 
     /// <summary>Hands every event due by this frame (in order) to the sink, once each; frames must not go backwards.</summary>
-    public void Dispatch(int frame, IInputSink sink)
+    public void Dispatch(int frame, IInputSink sink) => Dispatch(frame, sink, null, null);
+
+    /// <summary>
+    /// Hands every event due by this frame (in order) to the sink, once each, looking targets up through the
+    /// resolver. A target that cannot be found is an error line in the log and its line's events are skipped.
+    /// </summary>
+    public void Dispatch(int frame, IInputSink sink, IScriptTargetResolver? targets, ILog? log)
     {
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
+            var position = e.Position;
+            if (e.Scripted is { } scripted
+                && !scripted.TryPosition(e.Step, targets, log ?? ConsoleLog, out position))
+            {
+                continue;
+            }
+
             switch (e.Kind)
             {
                 case InputScriptEventKind.PointerDown:
-                    sink.PointerDown(e.Position);
+                    sink.PointerDown(position);
                     break;
                 case InputScriptEventKind.PointerMove:
-                    sink.PointerMove(e.Position);
+                    sink.PointerMove(position);
                     break;
                 case InputScriptEventKind.PointerUp:
-                    sink.PointerUp(e.Position);
+                    sink.PointerUp(position);
                     break;
                 case InputScriptEventKind.KeyDown:
                     sink.KeyDown(e.Key);
@@ -163,19 +188,123 @@ internal sealed class InputScript
         }
     }
 
-    private static Vector2 ReadPoint(string[] parts, string where)
+    private static LogSink ConsoleLog { get; } = new();
+
+    private static InputScriptEvent Pointer(int frame, InputScriptEventKind kind, ScriptPoint point, ScriptedPointer? scripted, int step) =>
+        new(frame, kind, point.Target is null ? point.Position : default, Key.None) { Scripted = scripted, Step = step };
+
+    private static void AddDrag(List<InputScriptEvent> events, List<string> parts, int frame, int line, string where)
     {
-        if (parts.Length != 4)
+        const string Form = "'drag' takes FROM TO N: two positions (an x and a y, or a target) and a number of frames";
+        var at = 2;
+        var from = ReadPoint(parts, ref at, where, Form);
+        var to = ReadPoint(parts, ref at, where, Form);
+        if (at != parts.Count - 1)
         {
-            throw new FormatException($"{where}: '{parts[1]}' takes an x and a y in reference pixels.");
+            throw new FormatException($"{where}: {Form}.");
         }
 
-        if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.IsFinite(x)
-            || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(y))
+        var countText = parts[at];
+        if (!int.TryParse(countText, NumberStyles.None, CultureInfo.InvariantCulture, out var steps) || steps < 1 || steps > MaxFrame)
         {
-            throw new FormatException($"{where}: '{parts[2]} {parts[3]}' is not a position (two numbers, such as 80 35).");
+            throw new FormatException($"{where}: {Form}; '{countText}' is not a number of frames from 1 to {MaxFrame}.");
         }
 
-        return new Vector2(x, y);
+        if (from.Target is null && to.Target is null)
+        {
+            // Both ends fixed: the whole path is known now.
+            events.Add(new InputScriptEvent(frame, InputScriptEventKind.PointerDown, from.Position, Key.None));
+            for (var k = 1; k <= steps; k++)
+            {
+                events.Add(new InputScriptEvent(frame + k, InputScriptEventKind.PointerMove, Vector2.Lerp(from.Position, to.Position, k / (float)steps), Key.None));
+            }
+
+            events.Add(new InputScriptEvent(frame + steps + 1, InputScriptEventKind.PointerUp, to.Position, Key.None));
+            return;
+        }
+
+        var scripted = new ScriptedPointer(line, from, to, steps);
+        events.Add(new InputScriptEvent(frame, InputScriptEventKind.PointerDown, default, Key.None) { Scripted = scripted, Step = 0 });
+        for (var k = 1; k <= steps; k++)
+        {
+            events.Add(new InputScriptEvent(frame + k, InputScriptEventKind.PointerMove, default, Key.None) { Scripted = scripted, Step = k });
+        }
+
+        events.Add(new InputScriptEvent(frame + steps + 1, InputScriptEventKind.PointerUp, default, Key.None) { Scripted = scripted, Step = steps });
+    }
+
+    /// <summary>A position at parts[at]: one target token or two numbers; moves at past what it read.</summary>
+    private static ScriptPoint ReadPoint(List<string> parts, ref int at, string where, string form)
+    {
+        if (at < parts.Count && parts[at].StartsWith('@'))
+        {
+            var target = parts[at];
+            var problem = SceneTargets.CheckForm(target);
+            if (problem is not null)
+            {
+                throw new FormatException($"{where}: {problem}.");
+            }
+
+            at++;
+            return ScriptPoint.Named(target);
+        }
+
+        if (at + 1 >= parts.Count)
+        {
+            throw new FormatException($"{where}: {form}.");
+        }
+
+        if (!float.TryParse(parts[at], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.IsFinite(x)
+            || !float.TryParse(parts[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(y))
+        {
+            throw new FormatException($"{where}: '{parts[at]} {parts[at + 1]}' is not a position (two numbers, such as 80 35, or a target such as @slot:0).");
+        }
+
+        at += 2;
+        return ScriptPoint.At(new Vector2(x, y));
+    }
+
+    /// <summary>The line's tokens: separated by white space, double quotes keep spaces in one token, "#" outside quotes ends the line.</summary>
+    private static List<string> Tokens(string line, string where)
+    {
+        var tokens = new List<string>();
+        var i = 0;
+        while (i < line.Length)
+        {
+            var c = line[i];
+            if (char.IsWhiteSpace(c))
+            {
+                i++;
+                continue;
+            }
+
+            if (c == '#')
+            {
+                break;
+            }
+
+            if (c == '"')
+            {
+                var close = line.IndexOf('"', i + 1);
+                if (close < 0)
+                {
+                    throw new FormatException($"{where}: a quote is not closed.");
+                }
+
+                tokens.Add(line[(i + 1)..close]);
+                i = close + 1;
+                continue;
+            }
+
+            var start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i]) && line[i] != '#' && line[i] != '"')
+            {
+                i++;
+            }
+
+            tokens.Add(line[start..i]);
+        }
+
+        return tokens;
     }
 }

@@ -3,6 +3,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Gui;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.UI;
+using Cogfall.Game.Content;
 
 namespace Cogfall.Desktop;
 
@@ -40,7 +41,7 @@ internal static class RenderCheckScene
         Solid(scene, "Blue Sphere", PrimitiveMeshes.Sphere(0.6f), new Vector3(-2f, 0f, 0f), new Color(0.15f, 0.3f, 0.95f));
         Solid(scene, "Yellow Cylinder", PrimitiveMeshes.Cylinder(0.5f, 1.2f), new Vector3(2f, 0f, 0f), new Color(0.95f, 0.85f, 0.2f));
 
-        var gear = Solid(scene, "Gear", PrimitiveMeshes.Gear(12, 0.9f, 0.7f, 0.3f, 0.2f), new Vector3(2f, 3f, 0f), new Color(0.3f, 0.85f, 0.4f));
+        var gear = Solid(scene, "Gear", GearMesh.Build(12, 0.9f, 0.7f, 0.3f, 0.2f), new Vector3(2f, 3f, 0f), new Color(0.3f, 0.85f, 0.4f));
         var animator = gear.AddComponent<Animator>();
         animator.Clip = new AnimationClip("Spin")
             .AddKey(AnimationProperty.LocalEulerAngles, 0f, new Vector3(90f, 0f, 0f))

@@ -19,14 +19,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
-    private readonly FontAtlas _font;
     private readonly LitShader _shader;
     private readonly RibbonPainter _ribbon = new();
+    private readonly ParticlePainter _particles;
+    private readonly TextLabelPainter _labels;
     private Raylib_cs.Material _material;
     private readonly List<EngineCamera> _cameras = [];
     private readonly List<Drawable> _all = [];
     private readonly List<Light> _lights = [];
-    private readonly List<TextMesh> _texts = [];
     private Drawable[] _transparent = new Drawable[64];
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[LitShader.MaxPointLights];
@@ -55,7 +55,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _width = width;
         _height = height;
         _textures = textures;
-        _font = font;
+        _particles = new ParticlePainter(textures);
+        _labels = new TextLabelPainter(font, height);
         _shader = new LitShader();
         if (!_shader.IsValid)
         {
@@ -76,10 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Prepare(Scene scene)
     {
         Collect(scene);
-        for (var i = 0; i < _texts.Count; i++)
-        {
-            _font.Require(_texts[i].Text);
-        }
+        _labels.RequireGlyphs();
     }
 
     /// <summary>Draws every camera's view of what was prepared. The shake moves the world picture by this many pixels.</summary>
@@ -108,15 +106,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The material's shader and textures belong to others; free only its maps.
         Raylib.MemFree(_material.Maps);
     }
-
-    private static Raylib_cs.Color ToRay(EngineColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new Raylib_cs.Color(r, g, b, a);
-    }
-
-    private static EngineColor Multiply(EngineColor a, EngineMaterial? m) =>
-        m is null ? a : new EngineColor(a.R * m.Color.R, a.G * m.Color.G, a.B * m.Color.B, a.A * m.Color.A);
 
     private static bool Visible(EngineCamera camera, Component c) => (camera.CullingMask & (1 << c.GameObject.Layer)) != 0;
 
@@ -149,7 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _all.Clear();
         _lights.Clear();
-        _texts.Clear();
+        _labels.Clear();
         var roots = scene.RootObjects;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -188,7 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _all.Add(new Drawable { Kind = DrawableKind.Particles, Renderer = ps, Order = _all.Count });
                     break;
                 case TextMesh tm when tm.Enabled && tm.Text.Length > 0:
-                    _texts.Add(tm);
+                    _labels.Add(tm);
                     break;
                 case Light light when light.Enabled:
                     _lights.Add(light);
@@ -213,7 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            Raylib.ClearBackground(ToRay(camera.BackgroundColor.WithAlpha(1f)));
+            Raylib.ClearBackground(RayColor.From(camera.BackgroundColor.WithAlpha(1f)));
         }
 
         var t = camera.Transform;
@@ -293,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     break;
                 case DrawableKind.Particles:
                     GlState.Culling(false);
-                    DrawParticles((ParticleSystem)d.Renderer, right, up);
+                    _particles.Draw((ParticleSystem)d.Renderer, right, up);
                     break;
                 default:
                     break;
@@ -307,7 +296,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GlState.DepthWrite(true);
         GlState.Culling(true);
         Raylib.EndMode3D();
-        DrawTextLabels(camera, shake);
+        _labels.Draw(camera, shake);
     }
 
     private void SetLights(EngineCamera camera)
@@ -356,7 +345,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var color = material?.Color ?? EngineColor.White;
         var texture = _textures.Get(material?.Texture) ?? _textures.White;
         Rlgl.DrawRenderBatchActive();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RayColor.From(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _shader.SetSurface(material?.Emission ?? 0f, material?.Unlit ?? false);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(d.Renderer.Transform.LocalToWorldMatrix));
@@ -373,7 +362,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var t = n == 1 ? 0f : i / (float)(n - 1);
             var p = line.UseWorldSpace ? positions[i] : Vector3.Transform(positions[i], toWorld);
-            _ribbon.Add(p, Multiply(line.ColorAt(t), material), line.WidthAt(t));
+            _ribbon.Add(p, RayColor.Tinted(line.ColorAt(t), material), line.WidthAt(t));
         }
 
         LineSegmentsDrawn += n - 1;
@@ -386,14 +375,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ribbon.Begin();
         if (trail.HasHead)
         {
-            _ribbon.Add(trail.HeadPosition, Multiply(trail.StartColor, material), trail.StartWidth);
+            _ribbon.Add(trail.HeadPosition, RayColor.Tinted(trail.StartColor, material), trail.StartWidth);
         }
 
         var points = trail.Points;
         for (var i = points.Length - 1; i >= 0; i--)
         {
             var age = trail.AgeOf(points[i]);
-            _ribbon.Add(points[i].Position, Multiply(trail.ColorAtAge(age), material), trail.WidthAtAge(age));
+            _ribbon.Add(points[i].Position, RayColor.Tinted(trail.ColorAtAge(age), material), trail.WidthAtAge(age));
         }
 
         DrawRibbonWithGlow(material);
@@ -410,29 +399,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _ribbon.Draw();
-    }
-
-    private void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up)
-    {
-        var material = system.SharedMaterial;
-        var texture = _textures.Get(material?.Texture) ?? _textures.Circle;
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        var particles = system.Particles;
-        for (var i = 0; i < particles.Length; i++)
-        {
-            ref readonly var p = ref particles[i];
-            var half = system.SizeOf(p) * 0.5f;
-            if (half <= 0f)
-            {
-                continue;
-            }
-
-            Billboard(system.WorldPositionOf(p), right * half, up * half, ToRay(Multiply(system.ColorOf(p), material)));
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private void DrawGlows(EngineCamera camera, Vector3 right, Vector3 up)
@@ -458,7 +424,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // The glow reaches half the light's range, brighter with its intensity.
             var radius = light.Range * 0.5f;
             var color = light.Color.WithAlpha(Math.Clamp(light.Intensity * 0.4f, 0f, 1f));
-            Billboard(light.Transform.Position, right * radius, up * radius, ToRay(color));
+            Billboard.Quad(light.Transform.Position, right * radius, up * radius, RayColor.From(color));
         }
 
         if (any)
@@ -466,100 +432,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
             GlState.BlendAlpha();
-        }
-    }
-
-    private static void Billboard(Vector3 centre, Vector3 right, Vector3 up, Raylib_cs.Color color)
-    {
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(0f, 1f);
-        var p = centre - right - up;
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        Rlgl.TexCoord2f(1f, 1f);
-        p = centre + right - up;
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        Rlgl.TexCoord2f(1f, 0f);
-        p = centre + right + up;
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        Rlgl.TexCoord2f(0f, 0f);
-        p = centre - right + up;
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private void DrawTextLabels(EngineCamera camera, Vector2 shake)
-    {
-        for (var i = 0; i < _texts.Count; i++)
-        {
-            var text = _texts[i];
-            if (!Visible(camera, text))
-            {
-                continue;
-            }
-
-            var screen = camera.WorldToScreenPoint(text.Transform.Position);
-            if (screen.Z < camera.NearClip)
-            {
-                continue;
-            }
-
-            float pixelsPerUnit;
-            if (camera.Orthographic)
-            {
-                pixelsPerUnit = _height / (2f * camera.OrthographicSize);
-            }
-            else
-            {
-                pixelsPerUnit = _height / (2f * screen.Z * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad));
-            }
-
-            var size = text.WorldLineHeight * pixelsPerUnit / 1.17f;
-            if (size < 1f)
-            {
-                continue;
-            }
-
-            DrawTextBlock(text.Text, new Vector2(screen.X, screen.Y) + shake, size, text.Anchor, ToRay(text.TintedColor));
-        }
-    }
-
-    /// <summary>Draws lines of text so that the anchor point of the block lands on a screen point.</summary>
-    private void DrawTextBlock(string text, Vector2 anchorPoint, float size, Cogfall.Engine.UI.TextAnchor anchor, Raylib_cs.Color color)
-    {
-        var span = text.AsSpan();
-        var lines = 1;
-        var width = 0f;
-        var start = 0;
-        for (var i = 0; i <= span.Length; i++)
-        {
-            if (i == span.Length || span[i] == '\n')
-            {
-                width = MathF.Max(width, _font.Measure(span[start..i], size).X);
-                if (i < span.Length)
-                {
-                    lines++;
-                }
-
-                start = i + 1;
-            }
-        }
-
-        var lineHeight = FontAtlas.LineHeight(size);
-        var offset = TextMesh.AnchorOffset(anchor);
-        var top = anchorPoint.Y + (offset.Y * lines * lineHeight);
-        var left = anchorPoint.X + (offset.X * width);
-        var column = -offset.X;
-        start = 0;
-        var line = 0;
-        for (var i = 0; i <= span.Length; i++)
-        {
-            if (i == span.Length || span[i] == '\n')
-            {
-                var piece = span[start..i];
-                var w = _font.Measure(piece, size).X;
-                _font.Draw(piece, new Vector2(left + ((width - w) * column), top + (line * lineHeight)), size, color);
-                line++;
-                start = i + 1;
-            }
         }
     }
 

@@ -132,7 +132,7 @@ public sealed class AudioWindowTests : IDisposable
 
     private bool SavedSoundSetting()
     {
-        using var store = new FileSaveStore(Path.Combine(_dir, "save"), new MemoryLog());
+        using var store = new FileSaveStore(Path.Combine(_dir, "save"), DesktopApp.SaveFileName, new MemoryLog());
         return store.LoadBool(SoundCues.SaveKey, true);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cogfall.Engine;
+using Cogfall.Engine.Services;
 
 namespace Cogfall.Desktop.Tests;
 
@@ -89,6 +90,110 @@ public sealed class InputScriptTests
         var ex = Assert.Throws<FormatException>(() => InputScript.Load("/nonexistent/dir/script.txt"));
 
         Assert.Contains("/nonexistent/dir/script.txt", ex.Message);
+    }
+
+    [Fact]
+    public void ADragBetweenFixedPointsPressesMovesEvenlyAndReleasesAFrameAfterArriving()
+    {
+        var script = InputScript.Parse("5 drag 0 0 100 50 4\n");
+
+        Assert.Equal(
+            [
+                new InputScriptEvent(5, InputScriptEventKind.PointerDown, new Vector2(0, 0), Key.None),
+                new InputScriptEvent(6, InputScriptEventKind.PointerMove, new Vector2(25, 12.5f), Key.None),
+                new InputScriptEvent(7, InputScriptEventKind.PointerMove, new Vector2(50, 25), Key.None),
+                new InputScriptEvent(8, InputScriptEventKind.PointerMove, new Vector2(75, 37.5f), Key.None),
+                new InputScriptEvent(9, InputScriptEventKind.PointerMove, new Vector2(100, 50), Key.None),
+                new InputScriptEvent(10, InputScriptEventKind.PointerUp, new Vector2(100, 50), Key.None),
+            ],
+            script.Events);
+    }
+
+    [Fact]
+    public void TargetsAreLookedUpOnceWhenTheirLineRuns()
+    {
+        var script = InputScript.Parse(
+            """
+            3 click @slot:2
+            10 drag "@world:Map/Big Gear" 300 400 2
+            20 move @ui:MainPanel/Buttom/Num
+            """);
+        var targets = new FakeTargets { ["@slot:2"] = new(10, 20), ["@world:Map/Big Gear"] = new(100, 200), ["@ui:MainPanel/Buttom/Num"] = new(7, 8) };
+        var sink = new RecordingSink();
+        var log = new MemoryLog();
+
+        script.Dispatch(3, sink, targets, log);
+        Assert.Equal(["down (10, 20)"], sink.Seen);
+
+        // The slot moves away before the release: the click still ends where it began.
+        targets["@slot:2"] = new(999, 999);
+        script.Dispatch(4, sink, targets, log);
+        Assert.Equal("up (10, 20)", sink.Seen[^1]);
+
+        for (var frame = 10; frame <= 20; frame++)
+        {
+            script.Dispatch(frame, sink, targets, log);
+        }
+
+        Assert.Equal(
+            ["down (10, 20)", "up (10, 20)", "down (100, 200)", "move (200, 300)", "move (300, 400)", "up (300, 400)", "move (7, 8)"],
+            sink.Seen);
+        Assert.Equal(["@slot:2", "@world:Map/Big Gear", "@ui:MainPanel/Buttom/Num"], targets.Asked);
+        Assert.Contains("input script line 2: @world:Map/Big Gear at (100, 200)", log.Messages(LogLevel.Info));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ATargetThatCannotBeFoundSkipsItsLineWithAnErrorAndTheScriptGoesOn()
+    {
+        var script = InputScript.Parse("2 drag @gear:3 @block:1 3\n4 click 5 6\n9 click @block:1\n");
+        var targets = new FakeTargets { ["@block:1"] = new(40, 50) };
+        var sink = new RecordingSink();
+        var log = new MemoryLog();
+
+        for (var frame = 1; frame <= 12; frame++)
+        {
+            script.Dispatch(frame, sink, targets, log);
+        }
+
+        Assert.Equal(["down (5, 6)", "up (5, 6)", "down (40, 50)", "up (40, 50)"], sink.Seen);
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Equal("input script line 1: @gear:3 cannot be found (there is no gear 3); the line is skipped", error);
+    }
+
+    [Theory]
+    [InlineData("5 click @", "line 1: ")]
+    [InlineData("5 click @slot", "line 1: \"@slot\" has no kind")]
+    [InlineData("5 click @door:1", "line 1: \"@door:1\" has an unknown kind")]
+    [InlineData("5 down @slot:x", "needs a whole number from 0")]
+    [InlineData("\n5 up @ui:", "line 2: \"@ui:\" needs a path of object names")]
+    [InlineData("5 move @world:Map//Cube", "needs a path of object names")]
+    [InlineData("5 click @slot:1 2", "line 1: 'click' takes an x and a y in reference pixels, or one target")]
+    [InlineData("5 click \"@world:Main Camera", "line 1: a quote is not closed")]
+    [InlineData("5 drag 1 2 3", "line 1: 'drag' takes FROM TO N")]
+    [InlineData("5 drag @slot:0 @block:1", "line 1: 'drag' takes FROM TO N")]
+    [InlineData("5 drag @slot:0 @block:1 0", "'0' is not a number of frames")]
+    [InlineData("5 drag @slot:0 @block:1 2 9", "line 1: 'drag' takes FROM TO N")]
+    [InlineData("5 drag @slot:0 @blok:1 2", "\"@blok:1\" has an unknown kind")]
+    [InlineData("1000000001 click 1 1", "line 1: the frame must be a whole number from 1 to 1000000000")]
+    public void BadTargetsAndDragsAreReportedWithTheirLine(string text, string message)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "s.txt"));
+
+        Assert.StartsWith("s.txt line ", ex.Message);
+        Assert.Contains(message, ex.Message);
+    }
+
+    private sealed class FakeTargets : Dictionary<string, Vector2>, IScriptTargetResolver
+    {
+        public List<string> Asked { get; } = [];
+
+        public bool TryResolve(string target, out Vector2 reference, out string error)
+        {
+            Asked.Add(target);
+            error = TryGetValue(target, out reference) ? string.Empty : $"there is no {target[1..].Replace(':', ' ')}";
+            return error.Length == 0;
+        }
     }
 
     private sealed class RecordingSink : IInputSink

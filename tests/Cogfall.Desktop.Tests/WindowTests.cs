@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Cogfall.Engine;
 using Cogfall.Engine.Rendering;
 using Cogfall.Game.Backdrop;
@@ -91,6 +92,104 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(log, l => l == $"INFO Screenshot written: {f2[0]}");
         var early = PngImage.Load(f2[0]);
         Assert.Equal((720, 1280), (early.Width, early.Height));
+    }
+
+    [Fact]
+    public void NamedTargetsAreClickedAndTheSceneDumpNamesWhatIsDrawnWhereItIsDrawn()
+    {
+        var script = Path.Combine(_dir, "targets.txt");
+        File.WriteAllText(script,
+            """
+            20 click @world:Board
+            25 click @ui:MainPanel/Buttom/Num
+            40 drag "@world:Circuit Backdrop/Circuit Blue" 400 600 5
+            """);
+        var shot = Path.Combine(_dir, "shot.png");
+        var dumpPath = Path.Combine(_dir, "scene.json");
+
+        var result = DesktopProcess.RunUnderXvfb(["--frames", "240", "--input-script", script, "--screenshot", shot, "--dump-scene", dumpPath, "--save-dir", Path.Combine(_dir, "save")]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dumpPath));
+        var objects = doc.RootElement.EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!, o => o);
+        Assert.Contains("Main Camera", objects.Keys);
+        Assert.Contains("DynamicCircuitToggle", objects["Circuit Backdrop/Display Switch"].GetProperty("components").EnumerateArray().Select(c => c.GetString()));
+
+        // The world target was found where the dump puts it; the interface target is missing in this scene.
+        var board = ScreenOf(objects["Board"]);
+        Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"INFO input script line 1: @world:Board at ({board.X:0.#}, {board.Y:0.#})"), result.StdOut);
+        Assert.Contains("ERROR input script line 2: @ui:MainPanel/Buttom/Num cannot be found", result.StdErr);
+        Assert.Contains("INFO input script line 3: @world:Circuit Backdrop/Circuit Blue at (", result.StdOut);
+
+        // Every head light of a growing line glows on the picture where the dump says it is.
+        var image = PngImage.Load(shot);
+        var heads = objects.Where(o => o.Key.EndsWith("/Head Light", StringComparison.Ordinal) && o.Value.GetProperty("active").GetBoolean()).ToList();
+        Assert.NotEmpty(heads);
+        foreach (var (path, head) in heads)
+        {
+            var at = ScreenOf(head);
+            var brightest = 0;
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var p = image[Math.Clamp((int)MathF.Round(at.X) + dx, 0, 719), Math.Clamp((int)MathF.Round(at.Y) + dy, 0, 1279)];
+                    brightest = Math.Max(brightest, Math.Max(p.R, Math.Max(p.G, p.B)));
+                }
+            }
+
+            Assert.True(brightest > 60, $"{path} at {at} is not lit on the picture (brightest channel {brightest})");
+        }
+    }
+
+    [Fact]
+    public void InThePlaySceneAnInterfaceTargetBuysAGearAndADragBetweenTargetsPutsItOnABlock()
+    {
+        var script = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(script,
+            """
+            60 click @ui:MainPanel/Buttom/Num
+            90 drag @gear:0 @block:4 20
+            """);
+        var dumpPath = Path.Combine(_dir, "play.json");
+
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "160", "--input-script", script, "--dump-scene", dumpPath, "--save-dir", Path.Combine(_dir, "save")]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+        Assert.Contains("INFO input script line 1: @ui:MainPanel/Buttom/Num at (", result.StdOut);
+        Assert.DoesNotContain("input script line", result.StdErr);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dumpPath));
+        var objects = doc.RootElement.EnumerateArray().ToList();
+        bool Has(JsonElement o, string component) => o.GetProperty("components").EnumerateArray().Any(c => c.GetString() == component);
+
+        // The one gear bought sits where block 4 is on screen.
+        var gear = Assert.Single(objects, o => Has(o, "BaseGear"));
+        var block = objects.Where(o => Has(o, "BaseBlock")).ElementAt(4);
+        Assert.True(Vector2.Distance(ScreenOf(gear), ScreenOf(block)) < 2f, $"the gear is at {ScreenOf(gear)}, block 4 at {ScreenOf(block)}");
+        Assert.Contains(objects, o => o.GetProperty("path").GetString()!.EndsWith("/Money/Num", StringComparison.Ordinal) && o.TryGetProperty("text", out _));
+    }
+
+    private static Vector2 ScreenOf(JsonElement o) =>
+        new(o.GetProperty("screen")[0].GetSingle(), o.GetProperty("screen")[1].GetSingle());
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenStillRunsTheGameAndSaysOnceThatNothingWillBeSaved()
+    {
+        // A file where the save folder should be: neither the log nor a save can be created there.
+        var blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "not a folder");
+        var saves = Path.Combine(blocker, "saves");
+        var shot = Path.Combine(_dir, "shot.png");
+
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "30", "--screenshot", shot, "--save-dir", saves]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+        Assert.True(File.Exists(shot));
+        Assert.Contains("INFO Save", result.StdOut);
+        var errors = result.StdErr.Split('\n');
+        Assert.Single(errors, l => l.Contains("Cannot write the log file", StringComparison.Ordinal));
+        Assert.Single(errors, l => l.Contains("nothing will be saved", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, l => l.Contains("could not write", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class PhysicsQueryBenchmarks
         _world2D = FallingBoxes2D.Build().Physics2D();
         for (var i = 0; i < 500; i++)
         {
-            _world2D.CallFixedStep(0.02f);
+            _world2D.Simulate(0.02f);
         }
     }
 

@@ -28,8 +28,8 @@ public class PhysicsStepBenchmarks
         _settled3D = FallingBoxes3D.Build().Physics3D();
         for (var i = 0; i < StepsIn10Seconds; i++)
         {
-            _settled2D.CallFixedStep(Dt);
-            _settled3D.CallFixedStep(Dt);
+            _settled2D.Simulate(Dt);
+            _settled3D.Simulate(Dt);
         }
     }
 
@@ -45,7 +45,7 @@ public class PhysicsStepBenchmarks
     {
         for (var i = 0; i < StepsIn10Seconds; i++)
         {
-            _world2D.CallFixedStep(Dt);
+            _world2D.Simulate(Dt);
         }
     }
 
@@ -54,13 +54,13 @@ public class PhysicsStepBenchmarks
     {
         for (var i = 0; i < StepsIn10Seconds; i++)
         {
-            _world3D.CallFixedStep(Dt);
+            _world3D.Simulate(Dt);
         }
     }
 
     [Benchmark]
-    public void Step2DSettled() => _settled2D.CallFixedStep(Dt);
+    public void Step2DSettled() => _settled2D.Simulate(Dt);
 
     [Benchmark]
-    public void Step3DSettled() => _settled3D.CallFixedStep(Dt);
+    public void Step3DSettled() => _settled3D.Simulate(Dt);
 }

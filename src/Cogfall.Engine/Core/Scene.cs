@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Reflection;
 using Cogfall.Engine.Gui;
 using Cogfall.Engine.Rendering;
@@ -13,7 +12,7 @@ namespace Cogfall.Engine;
 /// update (tweens), late updates, the immediate-mode interface pass, deferred destructions, end of frame.
 /// Nothing here is static: any number of scenes can run side by side.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly List<GameObject> _roots = [];
     private readonly List<GameObject> _prefabRoots = [];
@@ -165,56 +164,6 @@ public sealed class Scene
         Load(build);
     }
 
-    /// <summary>
-    /// Copies a template or a live object with all its components and children. Without a parent the copy
-    /// takes the original's world pose; under a parent it keeps the original's local pose unless
-    /// worldPositionStays is set. The copy's components wake before this returns (when it is active).
-    /// </summary>
-    public GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
-    {
-        var copy = CloneTree(original, parent, out var ctx);
-        var t = copy.Transform;
-        if (parent is null)
-        {
-            t.LocalPosition = original.Transform.Position;
-            t.LocalRotation = original.Transform.Rotation;
-            t.LocalScale = original.Transform.LossyScale;
-        }
-        else if (worldPositionStays)
-        {
-            t.Position = original.Transform.Position;
-            t.Rotation = original.Transform.Rotation;
-        }
-
-        _ = ctx;
-        copy.Name = original.Name + "(Clone)";
-        if (!IsLoading)
-        {
-            RefreshActivation(copy);
-            if (parent is not null)
-            {
-                NotifyParentChangedTree(copy);
-            }
-        }
-
-        return copy;
-    }
-
-    /// <summary>Copies an object and places the copy at a world position and rotation.</summary>
-    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var copy = CloneTree(original, parent, out _);
-        copy.Transform.Rotation = rotation;
-        copy.Transform.Position = position;
-        copy.Name = original.Name + "(Clone)";
-        if (!IsLoading)
-        {
-            RefreshActivation(copy);
-        }
-
-        return copy;
-    }
-
     /// <summary>Asks for an object (with its children) to be destroyed at the end of the frame.</summary>
     public void Destroy(GameObject? go)
     {
@@ -245,25 +194,6 @@ public sealed class Scene
         {
             _pendingComponentDestroy.Add(c);
         }
-    }
-
-    /// <summary>Destroys an object at once (on-disable and on-destroy run now).</summary>
-    public void DestroyImmediate(GameObject go)
-    {
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-
-        if (go.ActiveInHierarchyFlag)
-        {
-            go.SetActiveSelfSilently(false);
-            RefreshActivation(go);
-        }
-
-        CallOnDestroy(go);
-        go.Transform.DetachForDestroy();
-        _destroyedSinceCompaction = true;
     }
 
     /// <summary>
@@ -377,11 +307,7 @@ public sealed class Scene
         Dispatcher.Drain(Log);
         Input.BeginFrame(Time.UnscaledTimeAsDouble);
 
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            Guard(_systems[i], static s => s.CallEarlyUpdate());
-        }
-
+        RunGuarded(_systems, 0f, static (s, _) => s.CallEarlyUpdate());
         RunStartQueue();
 
         _fixedAccumulator += Time.DeltaTime;
@@ -389,19 +315,7 @@ public sealed class Scene
         var fixedDt = Time.FixedDeltaTime;
         while (_fixedAccumulator >= fixedDt && steps < Time.MaxFixedStepsPerFrame)
         {
-            for (var i = 0; i < _systems.Count; i++)
-            {
-                var s = _systems[i];
-                try
-                {
-                    s.CallFixedStep(fixedDt);
-                }
-                catch (Exception ex)
-                {
-                    Log.Error(ex.ToString());
-                }
-            }
-
+            RunGuarded(_systems, fixedDt, static (s, dt) => s.CallFixedStep(dt));
             _fixedAccumulator -= fixedDt;
             steps++;
         }
@@ -411,111 +325,51 @@ public sealed class Scene
             _fixedAccumulator %= fixedDt;
         }
 
-        for (var i = 0; i < _behaviours.Count; i++)
+        RunGuarded(_behaviours, 0f, static (b, _) =>
         {
-            var b = _behaviours[i];
             if (b.StartCalled && b.IsActiveAndEnabled)
             {
-                try
-                {
-                    b.CallUpdate();
-                }
-                catch (Exception ex)
-                {
-                    Log.Error(ex.ToString());
-                }
+                b.CallUpdate();
             }
-        }
+        });
 
         Routines.Resume();
+        RunGuarded(_systems, 0f, static (s, _) => s.CallAfterUpdate());
 
-        for (var i = 0; i < _systems.Count; i++)
+        RunGuarded(_behaviours, 0f, static (b, _) =>
         {
-            Guard(_systems[i], static s => s.CallAfterUpdate());
-        }
-
-        for (var i = 0; i < _behaviours.Count; i++)
-        {
-            var b = _behaviours[i];
             if (b.StartCalled && b.IsActiveAndEnabled)
             {
-                try
-                {
-                    b.CallLateUpdate();
-                }
-                catch (Exception ex)
-                {
-                    Log.Error(ex.ToString());
-                }
+                b.CallLateUpdate();
             }
-        }
+        });
 
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            Guard(_systems[i], static s => s.CallLateUpdate());
-        }
-
+        RunGuarded(_systems, 0f, static (s, _) => s.CallLateUpdate());
         Gui.RunPass(_behaviours);
         ProcessDestructions();
-
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            Guard(_systems[i], static s => s.CallEndOfFrame());
-        }
-
+        RunGuarded(_systems, 0f, static (s, _) => s.CallEndOfFrame());
         Input.EndFrame();
     }
 
     /// <summary>Tells every active behaviour that the application gained or lost focus.</summary>
-    public void SendApplicationFocus(bool hasFocus)
-    {
-        for (var i = 0; i < _behaviours.Count; i++)
+    public void SendApplicationFocus(bool hasFocus) =>
+        RunGuarded(_behaviours, hasFocus, static (b, focus) =>
         {
-            var b = _behaviours[i];
             if (b.IsActiveAndEnabled && b.AwakeCalled)
             {
-                try
-                {
-                    b.CallOnApplicationFocus(hasFocus);
-                }
-                catch (Exception ex)
-                {
-                    Log.Error(ex.ToString());
-                }
+                b.CallOnApplicationFocus(focus);
             }
-        }
-    }
+        });
 
     /// <summary>Tells every active behaviour that the application quits.</summary>
-    public void SendApplicationQuit()
-    {
-        for (var i = 0; i < _behaviours.Count; i++)
+    public void SendApplicationQuit() =>
+        RunGuarded(_behaviours, false, static (b, _) =>
         {
-            var b = _behaviours[i];
             if (b.IsActiveAndEnabled && b.AwakeCalled)
             {
-                try
-                {
-                    b.CallOnApplicationQuit();
-                }
-                catch (Exception ex)
-                {
-                    Log.Error(ex.ToString());
-                }
+                b.CallOnApplicationQuit();
             }
-        }
-    }
-
-    internal FieldInfo[] SerializedFieldsOf(Type type)
-    {
-        if (!_serializedFields.TryGetValue(type, out var fields))
-        {
-            fields = CloneContext.CollectSerializedFields(type);
-            _serializedFields[type] = fields;
-        }
-
-        return fields;
-    }
+        });
 
     internal void AddRoot(GameObject go)
     {
@@ -570,340 +424,23 @@ public sealed class Scene
 
     internal void UnregisterCamera(Camera camera) => _cameras.Remove(camera);
 
-    internal void OnComponentAdded(Component c)
+    /// <summary>
+    /// Runs the action on every item, in order and including items added meanwhile; one that throws is logged
+    /// and the rest still run. The argument travels beside the action so that static lambdas (cached, never
+    /// reallocated) serve every pass: a frame allocates nothing here.
+    /// </summary>
+    private void RunGuarded<TItem, TArg>(List<TItem> items, TArg arg, Action<TItem, TArg> action)
     {
-        if (c is Behaviour b)
+        for (var i = 0; i < items.Count; i++)
         {
-            _behaviours.Add(b);
-        }
-
-        if (c.GameObject.ActiveInHierarchyFlag && !IsLoading)
-        {
-            WakeComponent(c);
-        }
-    }
-
-    internal void EnableBehaviour(Behaviour b)
-    {
-        if (!b.GameObject.ActiveInHierarchyFlag || !b.AwakeCalled || b.EnableCalled)
-        {
-            return;
-        }
-
-        b.EnableCalled = true;
-        QueueStart(b);
-        Call(b, static x => x.CallOnEnable());
-    }
-
-    internal void DisableBehaviour(Behaviour b)
-    {
-        if (!b.EnableCalled)
-        {
-            return;
-        }
-
-        b.EnableCalled = false;
-        Call(b, static x => x.CallOnDisable());
-    }
-
-    /// <summary>Recomputes active-in-hierarchy below an object and runs the callbacks of what changed.</summary>
-    internal void RefreshActivation(GameObject go)
-    {
-        if (IsLoading || go.IsDestroyed)
-        {
-            return;
-        }
-
-        var parentActive = go.Transform.Parent is null || go.Transform.Parent.GameObject.ActiveInHierarchyFlag;
-        var changed = _scratch.Count > 0 ? _scratch.Pop() : [];
-        try
-        {
-            CollectActivationChanges(go, parentActive, changed);
-            foreach (var obj in changed)
-            {
-                if (obj.IsDestroyed)
-                {
-                    continue;
-                }
-
-                if (obj.ActiveInHierarchyFlag)
-                {
-                    var comps = obj.ComponentList;
-                    for (var i = 0; i < comps.Count && obj.ActiveInHierarchyFlag; i++)
-                    {
-                        WakeComponent(comps[i]);
-                    }
-                }
-                else
-                {
-                    var comps = obj.ComponentList;
-                    for (var i = 0; i < comps.Count; i++)
-                    {
-                        if (comps[i] is Behaviour b)
-                        {
-                            DisableBehaviour(b);
-                            Routines.StopAll(b);
-                        }
-                    }
-                }
-            }
-        }
-        finally
-        {
-            changed.Clear();
-            _scratch.Push(changed);
-        }
-    }
-
-    private static void CollectActivationChanges(GameObject go, bool parentActive, List<GameObject> changed)
-    {
-        var state = parentActive && go.ActiveSelf && !go.IsPrefab && !go.IsDestroyed;
-        if (state == go.ActiveInHierarchyFlag)
-        {
-            return;
-        }
-
-        go.ActiveInHierarchyFlag = state;
-        changed.Add(go);
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            CollectActivationChanges(children[i].GameObject, state, changed);
-        }
-    }
-
-    private void WakeComponent(Component c)
-    {
-        if (c.ComponentDestroyed)
-        {
-            return;
-        }
-
-        if (!c.AwakeCalled)
-        {
-            c.AwakeCalled = true;
             try
             {
-                c.CallAwake();
+                action(items[i], arg);
             }
             catch (Exception ex)
             {
                 Log.Error(ex.ToString());
             }
-        }
-
-        if (c is Behaviour b && b.Enabled && b.GameObject.ActiveInHierarchyFlag)
-        {
-            EnableBehaviour(b);
-        }
-    }
-
-    private void QueueStart(Behaviour b)
-    {
-        if (!b.StartCalled && !b.StartQueued)
-        {
-            b.StartQueued = true;
-            _startQueue.Add(b);
-        }
-    }
-
-    private void RunStartQueue()
-    {
-        for (var i = 0; i < _startQueue.Count; i++)
-        {
-            var b = _startQueue[i];
-            b.StartQueued = false;
-            if (b.StartCalled || !b.IsActiveAndEnabled || b.IsDestroyed)
-            {
-                continue;
-            }
-
-            b.StartCalled = true;
-            Call(b, static x => x.CallStart());
-        }
-
-        _startQueue.Clear();
-    }
-
-    private void ProcessDestructions()
-    {
-        for (var i = 0; i < _pendingComponentDestroy.Count; i++)
-        {
-            var c = _pendingComponentDestroy[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (c is Behaviour b)
-            {
-                DisableBehaviour(b);
-                Routines.StopAll(b);
-            }
-
-            if (c.AwakeCalled)
-            {
-                Call(c, static x => x.CallOnDestroy());
-            }
-
-            c.ComponentDestroyed = true;
-            c.GameObject.ComponentList.Remove(c);
-            _destroyedSinceCompaction = true;
-        }
-
-        _pendingComponentDestroy.Clear();
-
-        for (var i = 0; i < _pendingDestroy.Count; i++)
-        {
-            DestroyImmediate(_pendingDestroy[i]);
-        }
-
-        _pendingDestroy.Clear();
-        CompactBehaviours();
-    }
-
-    private void CompactBehaviours()
-    {
-        if (!_destroyedSinceCompaction)
-        {
-            return;
-        }
-
-        _destroyedSinceCompaction = false;
-        _behaviours.RemoveAll(static b => b.IsDestroyed);
-        _cameras.RemoveAll(static c => c.IsDestroyed);
-        Routines.RemoveDead();
-    }
-
-    private void CallOnDestroy(GameObject go)
-    {
-        var comps = go.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is Behaviour b)
-            {
-                Routines.StopAll(b);
-            }
-
-            if (c.AwakeCalled && !c.ComponentDestroyed)
-            {
-                Call(c, static x => x.CallOnDestroy());
-            }
-        }
-
-        go.IsDestroyed = true;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            comps[i].ComponentDestroyed = true;
-        }
-
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            CallOnDestroy(children[i].GameObject);
-        }
-    }
-
-    private GameObject CloneTree(GameObject original, Transform? parent, out CloneContext ctx)
-    {
-        if (original.IsDestroyed)
-        {
-            throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
-        }
-
-        ctx = new CloneContext(this);
-        var pairs = new List<(Component Source, Component Copy)>();
-        var wasCloning = _cloning;
-        _loadDepth++;
-        _cloning = true;
-        GameObject copy;
-        try
-        {
-            copy = CloneObject(original, parent, ctx, pairs);
-            foreach (var (source, target) in pairs)
-            {
-                target.CallCopyFrom(source, ctx);
-            }
-        }
-        finally
-        {
-            _loadDepth--;
-            _cloning = wasCloning;
-        }
-
-        if (IsLoading && !_cloning)
-        {
-            _createdDuringLoad.Add(copy);
-        }
-
-        return copy;
-    }
-
-    private GameObject CloneObject(GameObject source, Transform? parent, CloneContext ctx, List<(Component, Component)> pairs)
-    {
-        var transform = (Transform)Activator.CreateInstance(source.Transform.GetType())!;
-        var copy = new GameObject(this, source.Name, parent, prefab: false, transform);
-        copy.Tag = source.Tag;
-        copy.SetLayerSilently(source.Layer);
-        copy.SetActiveSelfSilently(source.ActiveSelf);
-        ctx.Add(source, copy);
-        ctx.Add(source.Transform, copy.Transform);
-        pairs.Add((source.Transform, copy.Transform));
-        var comps = source.ComponentList;
-        for (var i = 1; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.ComponentDestroyed)
-            {
-                continue;
-            }
-
-            var cc = (Component)Activator.CreateInstance(c.GetType())!;
-            copy.Attach(cc);
-            ctx.Add(c, cc);
-            pairs.Add((c, cc));
-        }
-
-        var children = source.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            CloneObject(children[i].GameObject, copy.Transform, ctx, pairs);
-        }
-
-        return copy;
-    }
-
-    private static void NotifyParentChangedTree(GameObject go)
-    {
-        var comps = go.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            comps[i].CallOnTransformParentChanged();
-        }
-    }
-
-    private void Call<T>(T target, Action<T> action)
-    {
-        try
-        {
-            action(target);
-        }
-        catch (Exception ex)
-        {
-            Log.Error(ex.ToString());
-        }
-    }
-
-    private void Guard(SceneSystem system, Action<SceneSystem> action)
-    {
-        try
-        {
-            action(system);
-        }
-        catch (Exception ex)
-        {
-            Log.Error(ex.ToString());
         }
     }
 }

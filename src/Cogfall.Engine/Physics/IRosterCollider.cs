@@ -10,6 +10,9 @@ internal interface IRosterCollider<out TBody>
     /// <summary>When the collider last joined the list; queries report colliders in this order.</summary>
     long Sequence { get; set; }
 
+    /// <summary>The transform's pose version when the collider's shape was last placed.</summary>
+    uint SyncedVersion { get; set; }
+
     /// <summary>True while the collider has a shape in the simulation.</summary>
     bool IsInWorld { get; }
 

@@ -7,7 +7,7 @@ namespace Cogfall.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsRoster<TCollider, TBody>
     where TCollider : Behaviour, IRosterCollider<TBody>
-    where TBody : Behaviour
+    where TBody : Behaviour, IRosterBody<TCollider>
 {
     private readonly IPhysicsBackend<TCollider, TBody> _backend;
     private readonly List<TCollider> _deferredColliders = [];
@@ -106,6 +106,57 @@ internal sealed class PhysicsRoster<TCollider, TBody>
         _deferredColliders.Clear();
     }
 
+    /// <summary>Teleports every body and collider whose transform changed since the world last wrote or read it.</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            if (_backend.HasBody(rb) && rb.Transform.PoseVersion != rb.SyncedVersion)
+            {
+                _backend.Teleport(rb);
+            }
+        }
+
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (_backend.SourceChanged(c))
+            {
+                Reconcile(c);
+            }
+            else if (c.IsInWorld && c.Transform.PoseVersion != c.SyncedVersion)
+            {
+                _backend.FollowTransform(c);
+            }
+        }
+    }
+
+    /// <summary>Records that the simulation wrote the body's pose into its transform (its colliders moved with it).</summary>
+    public void MarkWritten(TBody rb)
+    {
+        rb.SyncedVersion = rb.Transform.PoseVersion;
+        var attached = rb.Attached;
+        for (var j = 0; j < attached.Count; j++)
+        {
+            attached[j].SyncedVersion = attached[j].Transform.PoseVersion;
+        }
+    }
+
+    /// <summary>Applies the layer matrix again to every collider on either of two layers.</summary>
+    public void Refilter(int layerA, int layerB)
+    {
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var layer = c.GameObject.Layer;
+            if (layer == layerA || layer == layerB)
+            {
+                _backend.Refilter(c);
+            }
+        }
+    }
+
     /// <summary>The nearest body of this world on the collider's object or an ancestor, or null.</summary>
     public TBody? FindOwner(TCollider c)
     {
@@ -122,6 +173,18 @@ internal sealed class PhysicsRoster<TCollider, TBody>
         }
 
         return null;
+    }
+
+    /// <summary>The collider's owner as <see cref="FindOwner"/> finds it, first moved to its transform if code moved it.</summary>
+    public TBody? FindOwnerInPose(TCollider c)
+    {
+        var owner = FindOwner(c);
+        if (owner is not null && owner.Transform.PoseVersion != owner.SyncedVersion)
+        {
+            _backend.Teleport(owner);
+        }
+
+        return owner;
     }
 
     /// <summary>Moves the colliders below a new body that belonged to an ancestor's body or stood static onto it.</summary>
@@ -143,30 +206,30 @@ internal sealed class PhysicsRoster<TCollider, TBody>
     }
 
     /// <summary>
-    /// Takes the colliders off a body that is going away: empties its list and returns them, to be forgotten by
-    /// the world and then handed to <see cref="Reattach"/>.
+    /// Removes a body's simulated body: its colliders are taken off and forgotten first, and those still wanted
+    /// fall back to an ancestor's body or become static.
     /// </summary>
-    public List<TCollider> Release(List<TCollider> attached)
+    private void RemoveBody(TBody rb)
     {
         _scratch.Clear();
-        _scratch.AddRange(attached);
-        attached.Clear();
-        return _scratch;
-    }
-
-    /// <summary>Colliders released from a body that are still wanted fall back to an ancestor's body or become static.</summary>
-    public void Reattach(List<TCollider> released)
-    {
-        for (var i = 0; i < released.Count; i++)
+        _scratch.AddRange(rb.Attached);
+        rb.Attached.Clear();
+        for (var i = 0; i < _scratch.Count; i++)
         {
-            var c = released[i];
+            _backend.Forget(_scratch[i]);
+        }
+
+        _backend.RemoveBody(rb);
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
             if (Wants(c))
             {
                 _backend.Attach(c);
             }
         }
 
-        released.Clear();
+        _scratch.Clear();
     }
 
     /// <summary>Puts query results in the order their colliders joined the world.</summary>
@@ -206,7 +269,7 @@ internal sealed class PhysicsRoster<TCollider, TBody>
         }
         else if (!wanted && has)
         {
-            _backend.RemoveBody(rb);
+            RemoveBody(rb);
         }
     }
 }

@@ -101,6 +101,12 @@ public abstract class Collider2D : Behaviour, IRosterCollider<Rigidbody2D>
         set => Sequence = value;
     }
 
+    uint IRosterCollider<Rigidbody2D>.SyncedVersion
+    {
+        get => SyncedVersion;
+        set => SyncedVersion = value;
+    }
+
     /// <summary>True while the collider takes part in the simulation and in queries.</summary>
     public bool IsInWorld => Fixture is not null;
 

@@ -80,16 +80,7 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
         _layers.Set(layerA, layerB, collide);
-        var colliders = _roster.Colliders;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            var layer = c.GameObject.Layer;
-            if (layer == layerA || layer == layerB)
-            {
-                ApplyFilter(c);
-            }
-        }
+        _roster.Refilter(layerA, layerB);
     }
 
     /// <summary>Whether colliders on two layers collide.</summary>
@@ -146,34 +137,16 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers) => OverlapCircle(point, 0f, layerMask);
 
     /// <summary>Teleports every body and collider whose transform changed since the world last wrote or read it.</summary>
-    public void SyncTransforms()
-    {
-        var bodies = _roster.Bodies;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (rb.Body is not null && rb.Transform.PoseVersion != rb.SyncedVersion)
-            {
-                Teleport(rb);
-            }
-        }
-
-        var colliders = _roster.Colliders;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.Fixture is not null && c.Transform.PoseVersion != c.SyncedVersion)
-            {
-                FollowTransform(c);
-            }
-        }
-    }
+    public void SyncTransforms() => _roster.SyncTransforms();
 
     /// <inheritdoc />
     protected override void EarlyUpdate() => SyncTransforms();
 
-    /// <inheritdoc />
-    protected override void FixedStep(float dt)
+    /// <summary>
+    /// Advances the world by one step of dt seconds, as the scene's fixed step does: what code moved is synced
+    /// first, then the bodies' poses are written back and the contacts that started are delivered.
+    /// </summary>
+    public void Simulate(float dt)
     {
         SyncTransforms();
         ApplyGravityScales();
@@ -182,6 +155,9 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
         WriteBack();
         _contacts.Deliver(Scene.Log);
     }
+
+    /// <inheritdoc />
+    protected override void FixedStep(float dt) => Simulate(dt);
 
     internal void Register(Collider2D c) => _roster.Register(c);
 
@@ -216,11 +192,31 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
 
     void IPhysicsBackend<Collider2D, Rigidbody2D>.CreateBody(Rigidbody2D rb) => CreateBody(rb);
 
-    void IPhysicsBackend<Collider2D, Rigidbody2D>.RemoveBody(Rigidbody2D rb) => RemoveBody(rb);
+    void IPhysicsBackend<Collider2D, Rigidbody2D>.RemoveBody(Rigidbody2D rb)
+    {
+        var body = rb.Body!;
+        rb.RememberVelocities(body);
+        rb.Body = null;
+        _world.Remove(body);
+    }
 
     void IPhysicsBackend<Collider2D, Rigidbody2D>.Attach(Collider2D c) => Attach(c);
 
     void IPhysicsBackend<Collider2D, Rigidbody2D>.Detach(Collider2D c) => Detach(c);
+
+    void IPhysicsBackend<Collider2D, Rigidbody2D>.Teleport(Rigidbody2D rb) => Teleport(rb);
+
+    void IPhysicsBackend<Collider2D, Rigidbody2D>.FollowTransform(Collider2D c) => FollowTransform(c);
+
+    bool IPhysicsBackend<Collider2D, Rigidbody2D>.SourceChanged(Collider2D c) => false;
+
+    void IPhysicsBackend<Collider2D, Rigidbody2D>.Forget(Collider2D c)
+    {
+        c.Fixture = null;
+        c.Owner = null;
+    }
+
+    void IPhysicsBackend<Collider2D, Rigidbody2D>.Refilter(Collider2D c) => ApplyFilter(c);
 
     private void CreateBody(Rigidbody2D rb)
     {
@@ -234,38 +230,15 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
         _roster.Adopt(rb);
     }
 
-    private void RemoveBody(Rigidbody2D rb)
-    {
-        var body = rb.Body!;
-        rb.RememberVelocities(body);
-        rb.Body = null;
-        var released = _roster.Release(rb.Attached);
-        for (var i = 0; i < released.Count; i++)
-        {
-            released[i].Fixture = null;
-            released[i].Owner = null;
-        }
-
-        _world.Remove(body);
-
-        // Colliders still in the scene fall back to an ancestor's body or become static.
-        _roster.Reattach(released);
-    }
-
     private void Attach(Collider2D c)
     {
-        var owner = _roster.FindOwner(c);
+        var owner = _roster.FindOwnerInPose(c);
         Body body;
         Vector2 center;
         float angle;
         Vector2 extents;
         if (owner is not null)
         {
-            if (owner.Transform.PoseVersion != owner.SyncedVersion)
-            {
-                Teleport(owner);
-            }
-
             body = owner.Body!;
             c.ComputeGeometry(AetherConvert.ToNumerics(body.Position), body.Rotation, out center, out angle, out extents);
         }
@@ -415,12 +388,7 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
             t.Position = new Vector3(p.X, p.Y, z);
             rb.WrittenPosition = p;
             rb.WrittenAngle = a;
-            rb.SyncedVersion = t.PoseVersion;
-            var attached = rb.Attached;
-            for (var j = 0; j < attached.Count; j++)
-            {
-                attached[j].SyncedVersion = attached[j].Transform.PoseVersion;
-            }
+            _roster.MarkWritten(rb);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cogfall.Engine.Physics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -9,7 +10,7 @@ namespace Cogfall.Engine.Physics2D;
 /// and moving the object by code teleports the body. The colliders on the object and its descendants that have
 /// no nearer rigid body move with it.
 /// </summary>
-public sealed class Rigidbody2D : Behaviour
+public sealed class Rigidbody2D : Behaviour, IRosterBody<Collider2D>
 {
     [SerializeField]
     private bool _isKinematic;
@@ -32,6 +33,14 @@ public sealed class Rigidbody2D : Behaviour
     internal AVector2 WrittenPosition;
     internal float WrittenAngle;
     internal Quaternion Tilt = Quaternion.Identity;
+
+    List<Collider2D> IRosterBody<Collider2D>.Attached => Attached;
+
+    uint IRosterBody<Collider2D>.SyncedVersion
+    {
+        get => SyncedVersion;
+        set => SyncedVersion = value;
+    }
 
     /// <summary>A kinematic body moves only by its velocity and is not pushed by contacts or gravity.</summary>
     public bool IsKinematic

@@ -57,6 +57,12 @@ public abstract class Collider : Behaviour, IRosterCollider<Rigidbody>
         set => Sequence = value;
     }
 
+    uint IRosterCollider<Rigidbody>.SyncedVersion
+    {
+        get => SyncedVersion;
+        set => SyncedVersion = value;
+    }
+
     /// <summary>True while the collider takes part in the simulation and in queries.</summary>
     public bool IsInWorld => Shape is not null;
 

@@ -71,18 +71,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
         _layers.Set(layerA, layerB, collide);
-
-        // Shapes on the two layers are re-added so that existing pairs are filtered again.
-        var colliders = _roster.Colliders;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            var layer = c.GameObject.Layer;
-            if (c.Shape is not null && (layer == layerA || layer == layerB))
-            {
-                Reconcile(c);
-            }
-        }
+        _roster.Refilter(layerA, layerB);
     }
 
     /// <summary>Whether colliders on two layers collide.</summary>
@@ -161,38 +150,16 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     }
 
     /// <summary>Teleports every body and collider whose transform changed since the world last wrote or read it.</summary>
-    public void SyncTransforms()
-    {
-        var bodies = _roster.Bodies;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (rb.Body is not null && rb.Transform.PoseVersion != rb.SyncedVersion)
-            {
-                Teleport(rb);
-            }
-        }
-
-        var colliders = _roster.Colliders;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.SourceChanged)
-            {
-                Reconcile(c);
-            }
-            else if (c.Shape is not null && c.Transform.PoseVersion != c.SyncedVersion)
-            {
-                FollowTransform(c);
-            }
-        }
-    }
+    public void SyncTransforms() => _roster.SyncTransforms();
 
     /// <inheritdoc />
     protected override void EarlyUpdate() => SyncTransforms();
 
-    /// <inheritdoc />
-    protected override void FixedStep(float dt)
+    /// <summary>
+    /// Advances the world by one step of dt seconds, as the scene's fixed step does: what code moved is synced
+    /// first, then the bodies' poses are written back and the contacts that started are delivered.
+    /// </summary>
+    public void Simulate(float dt)
     {
         SyncTransforms();
         _stepping = true;
@@ -211,6 +178,9 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
         _contacts.Deliver(Scene.Log);
     }
 
+    /// <inheritdoc />
+    protected override void FixedStep(float dt) => Simulate(dt);
+
     internal void Register(Collider c) => _roster.Register(c);
 
     internal void Unregister(Collider c) => _roster.Unregister(c);
@@ -228,11 +198,40 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
 
     void IPhysicsBackend<Collider, Rigidbody>.CreateBody(Rigidbody rb) => CreateBody(rb);
 
-    void IPhysicsBackend<Collider, Rigidbody>.RemoveBody(Rigidbody rb) => RemoveBody(rb);
+    void IPhysicsBackend<Collider, Rigidbody>.RemoveBody(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        rb.RememberVelocities(body);
+        rb.Body = null;
+        body.BeginCollide -= _beginCollide;
+        _world.Remove(body);
+    }
 
     void IPhysicsBackend<Collider, Rigidbody>.Attach(Collider c) => Attach(c);
 
     void IPhysicsBackend<Collider, Rigidbody>.Detach(Collider c) => Detach(c);
+
+    void IPhysicsBackend<Collider, Rigidbody>.Teleport(Rigidbody rb) => Teleport(rb);
+
+    void IPhysicsBackend<Collider, Rigidbody>.FollowTransform(Collider c) => FollowTransform(c);
+
+    bool IPhysicsBackend<Collider, Rigidbody>.SourceChanged(Collider c) => c.SourceChanged;
+
+    void IPhysicsBackend<Collider, Rigidbody>.Forget(Collider c)
+    {
+        _byShapeId.Remove(c.Shape!.ShapeId);
+        c.Shape = null;
+        c.Owner = null;
+    }
+
+    // Shapes are re-added so that existing pairs are filtered again.
+    void IPhysicsBackend<Collider, Rigidbody>.Refilter(Collider c)
+    {
+        if (c.Shape is not null)
+        {
+            Reconcile(c);
+        }
+    }
 
     private void CreateBody(Rigidbody rb)
     {
@@ -249,27 +248,6 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
         _roster.Adopt(rb);
     }
 
-    private void RemoveBody(Rigidbody rb)
-    {
-        var body = rb.Body!;
-        rb.RememberVelocities(body);
-        rb.Body = null;
-        var released = _roster.Release(rb.Attached);
-        for (var i = 0; i < released.Count; i++)
-        {
-            var c = released[i];
-            _byShapeId.Remove(c.Shape!.ShapeId);
-            c.Shape = null;
-            c.Owner = null;
-        }
-
-        body.BeginCollide -= _beginCollide;
-        _world.Remove(body);
-
-        // Colliders still in the scene fall back to an ancestor's body or become static.
-        _roster.Reattach(released);
-    }
-
     private void Attach(Collider c)
     {
         if (!c.GetShapeFrame(out var localCenter, out var uniform))
@@ -277,17 +255,12 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
             return;
         }
 
-        var owner = _roster.FindOwner(c);
+        var owner = _roster.FindOwnerInPose(c);
         RigidBody body;
         JVector translation;
         JMatrix matrix;
         if (owner is not null)
         {
-            if (owner.Transform.PoseVersion != owner.SyncedVersion)
-            {
-                Teleport(owner);
-            }
-
             body = owner.Body!;
             c.ComputeGeometry(body.Position, body.Orientation, localCenter, uniform, out translation, out matrix);
         }
@@ -429,12 +402,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
             t.Position = p;
             rb.WrittenPosition = p;
             rb.WrittenOrientation = q;
-            rb.SyncedVersion = t.PoseVersion;
-            var attached = rb.Attached;
-            for (var j = 0; j < attached.Count; j++)
-            {
-                attached[j].SyncedVersion = attached[j].Transform.PoseVersion;
-            }
+            _roster.MarkWritten(rb);
         }
     }
 

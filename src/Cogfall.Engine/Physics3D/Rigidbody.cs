@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cogfall.Engine.Physics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -9,7 +10,7 @@ namespace Cogfall.Engine.Physics3D;
 /// the body. The colliders on the object and its descendants that have no nearer rigid body move with it. The
 /// body turns about its object's origin (Jitter keeps the centre of mass there).
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, IRosterBody<Collider>
 {
     [SerializeField]
     private bool _isKinematic;
@@ -27,6 +28,14 @@ public sealed class Rigidbody : Behaviour
     internal uint SyncedVersion;
     internal JVector WrittenPosition;
     internal JQuaternion WrittenOrientation;
+
+    List<Collider> IRosterBody<Collider>.Attached => Attached;
+
+    uint IRosterBody<Collider>.SyncedVersion
+    {
+        get => SyncedVersion;
+        set => SyncedVersion = value;
+    }
 
     /// <summary>A kinematic body moves only by its velocity and is not pushed by contacts or gravity.</summary>
     public bool IsKinematic

@@ -4,33 +4,56 @@ using Cogfall.Engine.Services;
 namespace Cogfall.Engine.Storage;
 
 /// <summary>
-/// The save store kept in one file, <see cref="FileName"/>, in a directory (the player's data folder by
-/// default, see <see cref="SaveLocations"/>). The file is read once at construction; saves change memory and
+/// The save store kept in one file in a directory, both named by the host (see <see cref="SaveLocations"/>
+/// for the player's usual data folder). The file is read once at construction; saves change memory and
 /// <see cref="Flush"/> writes every value at once, crash-safe: the bytes go to a temporary file that is flushed
 /// to disk and then renamed over the old file, so a kill at any moment leaves the old or the new file whole.
-/// A damaged or unreadable file is moved aside under a timestamped name, reported with one error line, and
-/// the store starts empty; it is never overwritten. Main thread only.
+/// A damaged file (one that does not decode, is not a regular file or is larger than
+/// <see cref="MaxFileBytes"/>) is moved aside under a timestamped name, reported with one error line, and the
+/// store starts empty; it is never overwritten. A file that exists but cannot be read (permission denied) is
+/// reported and left where it is, and the store refuses to write over it. A folder that cannot be written
+/// is reported once at the start, and later failed writes in it are not repeated in the log. Main thread only.
 /// </summary>
 public sealed class FileSaveStore : SaveStoreBase, IDisposable
 {
-    /// <summary>The save file's name inside the directory.</summary>
-    public const string FileName = "cogfall.save";
+    /// <summary>The largest save file read; anything larger is taken as damaged.</summary>
+    public const int MaxFileBytes = 4 << 20;
 
     private const string TempSuffix = ".tmp";
 
     private readonly ILog _log;
+    private readonly Func<string, int, byte[]> _readFile;
     private long _flushedChange;
-    private bool _writesRefused;
+    private string? _writesRefused;
+    private bool _unwritableReported;
+    private bool _refusalReported;
 
-    /// <summary>Opens the store in a directory (created when missing) and loads its file, if any.</summary>
-    public FileSaveStore(string directory, ILog log)
+    /// <summary>
+    /// Opens the store on the file of that name in a directory (created when missing) and loads the
+    /// file, if any.
+    /// </summary>
+    public FileSaveStore(string directory, string fileName, ILog log)
+        : this(directory, fileName, log, RegularFile.ReadAllBytes)
+    {
+    }
+
+    /// <summary>Test hook: the store with another way of reading its file.</summary>
+    internal FileSaveStore(string directory, string fileName, ILog log, Func<string, int, byte[]> readFile)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
         ArgumentNullException.ThrowIfNull(log);
+        if (fileName.IndexOfAny(['/', '\\']) >= 0 || fileName is "." or "..")
+        {
+            throw new ArgumentException($"'{fileName}' is not a plain file name.", nameof(fileName));
+        }
+
         _log = log;
+        _readFile = readFile;
         Directory = Path.GetFullPath(directory);
-        FilePath = Path.Combine(Directory, FileName);
+        FilePath = Path.Combine(Directory, fileName);
         Load();
+        CheckWritable();
     }
 
     /// <summary>The directory that holds the save file.</summary>
@@ -62,9 +85,15 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
             return;
         }
 
-        if (_writesRefused)
+        if (_writesRefused is not null)
         {
-            _log.Error($"Save store: not writing {FilePath}: the damaged file there could not be moved aside.");
+            // Said at the first refused write; the game flushes often, and the reason does not change.
+            if (!_refusalReported)
+            {
+                _refusalReported = true;
+                _log.Error($"Save store: not writing {FilePath}: {_writesRefused}.");
+            }
+
             return;
         }
 
@@ -84,10 +113,16 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
             File.Move(temp, FilePath, overwrite: true);
             DirectorySync.Flush(Directory);
             _flushedChange = change;
+            _unwritableReported = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Save store: could not write {FilePath}: {ex.Message}");
+            // A folder already reported as unwritable was said once; the changes stay for a later try.
+            if (!_unwritableReported)
+            {
+                _log.Error($"Save store: could not write {FilePath}: {ex.Message}");
+            }
+
             TryDelete(temp);
         }
     }
@@ -109,6 +144,12 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
         // A temporary file left by a write that never reached its rename is an unfinished write: the save
         // file beside it is the last complete one.
         TryDelete(FilePath + TempSuffix);
+        if (System.IO.Directory.Exists(FilePath))
+        {
+            _log.Error($"Save store: {FilePath} is a directory, not a save file; started from the defaults, and nothing can be saved until it is removed.");
+            return;
+        }
+
         if (!File.Exists(FilePath))
         {
             return;
@@ -117,7 +158,7 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
         string reason;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
+            var bytes = _readFile(FilePath, MaxFileBytes);
             if (SaveFileFormat.TryDecode(bytes, out var values, out reason))
             {
                 ReplaceAll(values);
@@ -125,12 +166,48 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
                 return;
             }
         }
+        catch (RefusedFileException ex)
+        {
+            reason = ex.Reason;
+        }
+        catch (FileNotFoundException)
+        {
+            // Gone between the look and the read (or a link to nothing): nothing to load.
+            return;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            reason = "unreadable: " + ex.Message;
+            // The file may be perfectly good: leave it where it is and never write over it.
+            _writesRefused = "it could not be read, and writing would replace it";
+            _log.Error($"Save store: cannot read {FilePath} ({ex.Message}); started from the defaults, left the file where it is and will not write over it.");
+            return;
         }
 
         SetAside(reason);
+    }
+
+    private void CheckWritable()
+    {
+        if (_writesRefused is not null)
+        {
+            return;
+        }
+
+        var probe = FilePath + TempSuffix;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+            }
+
+            File.Delete(probe);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _unwritableReported = true;
+            _log.Error($"Save store: cannot write in {Directory} ({ex.Message}); nothing will be saved.");
+        }
     }
 
     private void SetAside(string reason)
@@ -151,7 +228,7 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Keep the player's file untouched rather than overwrite it with the defaults.
-            _writesRefused = true;
+            _writesRefused = "the damaged file there could not be moved aside";
             _log.Error($"Save store: {FilePath} is damaged ({reason}) and could not be moved aside ({ex.Message}); started from the defaults and will not write over it.");
         }
     }

@@ -33,6 +33,9 @@ public sealed class PackagedDataFetch : IDataFetch
     /// </summary>
     public bool ReadOnWorker { get; init; }
 
+    /// <summary>The largest file fetched (4 MiB unless set); a larger one, or one that is not a regular file, fails the fetch.</summary>
+    public int MaxFileBytes { get; init; } = 4 << 20;
+
     /// <inheritdoc />
     public void Fetch(string path, Action<DataFetchResult> onComplete)
     {
@@ -101,11 +104,15 @@ public sealed class PackagedDataFetch : IDataFetch
         return true;
     }
 
-    private static DataFetchResult Read(string fullPath)
+    private DataFetchResult Read(string fullPath)
     {
         try
         {
-            return new DataFetchResult(DataFetchStatus.Success, string.Empty, File.ReadAllBytes(fullPath));
+            return new DataFetchResult(DataFetchStatus.Success, string.Empty, RegularFile.ReadAllBytes(fullPath, MaxFileBytes));
+        }
+        catch (RefusedFileException ex)
+        {
+            return new DataFetchResult(DataFetchStatus.ConnectionError, $"cannot read {fullPath}: it is {ex.Reason}", []);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {

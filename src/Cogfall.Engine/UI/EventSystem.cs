@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cogfall.Engine.Rendering;
 
 namespace Cogfall.Engine.UI;
 
@@ -8,14 +7,12 @@ namespace Cogfall.Engine.UI;
 /// pointer into every enabled canvas and sends press, release, click, begin-drag, drag, end-drag and drop
 /// notifications; Enter sends submit to the selected object. A press that lands on any raycast target is
 /// consumed (<see cref="InputState.ConsumePointerPress"/>), so it does not reach the world.
-/// Canvases draw and are hit in one order: camera and world canvases, then overlays; within each, by sorting
-/// order, then hierarchy order; within a canvas, in hierarchy order (later siblings on top).
+/// Canvases draw and are hit in one order (see <see cref="CanvasDrawOrder"/>).
 /// </summary>
 public sealed class EventSystem : SceneSystem
 {
     private readonly List<Canvas> _canvases = [];
-    private readonly List<Canvas> _sorted = [];
-    private readonly List<UiDrawEntry> _drawOrder = [];
+    private readonly CanvasDrawOrder _drawOrder = new();
     private readonly List<RaycastResult> _results = [];
     private PointerEventData? _pointer;
     private BaseEventData? _baseData;
@@ -56,11 +53,11 @@ public sealed class EventSystem : SceneSystem
         ArgumentNullException.ThrowIfNull(eventData);
         ArgumentNullException.ThrowIfNull(raycastResults);
         raycastResults.Clear();
-        BuildDrawOrder();
+        var order = _drawOrder.Build(_canvases);
         var point = eventData.Position;
-        for (var i = _drawOrder.Count - 1; i >= 0; i--)
+        for (var i = order.Count - 1; i >= 0; i--)
         {
-            var e = _drawOrder[i];
+            var e = order[i];
             var g = e.Graphic;
             if (!e.Canvas.Raycasting || !g.RaycastTarget || !g.IsActiveAndEnabled || !g.Raycast(point, e.Camera))
             {
@@ -98,14 +95,7 @@ public sealed class EventSystem : SceneSystem
 
     internal UiDrawContext DrawContext { get; } = new();
 
-    internal IReadOnlyList<UiDrawEntry> DrawOrder
-    {
-        get
-        {
-            BuildDrawOrder();
-            return _drawOrder;
-        }
-    }
+    internal IReadOnlyList<UiDrawEntry> DrawOrder => _drawOrder.Build(_canvases);
 
     internal void RegisterCanvas(Canvas canvas)
     {
@@ -324,133 +314,5 @@ public sealed class EventSystem : SceneSystem
         var hit = _results.Count > 0 ? _results[0] : default;
         data.PointerCurrentRaycast = hit;
         return hit;
-    }
-
-    private void BuildDrawOrder()
-    {
-        _drawOrder.Clear();
-        _sorted.Clear();
-        for (var i = 0; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            if (!c.IsActiveAndEnabled || (!c.IsRootCanvas && !c.OverrideSorting))
-            {
-                continue;
-            }
-
-            // Insertion keeps equal keys in hierarchy order; canvases are few.
-            var at = _sorted.Count;
-            while (at > 0 && Compare(_sorted[at - 1], c) > 0)
-            {
-                at--;
-            }
-
-            _sorted.Insert(at, c);
-        }
-
-        for (var i = 0; i < _sorted.Count; i++)
-        {
-            var c = _sorted[i];
-            Collect(c.Transform, c, c.EventCamera, c.SortingOrder, c.IsOverlay);
-        }
-    }
-
-    private void Collect(Transform t, Canvas sorting, Camera? camera, int order, bool overlay)
-    {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Canvas nested && nested != sorting && nested.Enabled && nested.OverrideSorting)
-            {
-                // Drawn in its own place in the canvas order.
-                return;
-            }
-        }
-
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed)
-            {
-                _drawOrder.Add(new UiDrawEntry(g, sorting, camera, order, overlay));
-            }
-        }
-
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            Collect(t.GetChild(i), sorting, camera, order, overlay);
-        }
-    }
-
-    private static int Compare(Canvas a, Canvas b)
-    {
-        var ao = a.IsOverlay;
-        var bo = b.IsOverlay;
-        if (ao != bo)
-        {
-            return ao ? 1 : -1;
-        }
-
-        if (a.SortingOrder != b.SortingOrder)
-        {
-            return a.SortingOrder.CompareTo(b.SortingOrder);
-        }
-
-        return HierarchyCompare(a.Transform, b.Transform);
-    }
-
-    // Depth-first order of two transforms of one scene: an ancestor first, else by sibling order below the
-    // nearest common ancestor (roots by root order).
-    internal static int HierarchyCompare(Transform a, Transform b)
-    {
-        if (a == b)
-        {
-            return 0;
-        }
-
-        var da = DepthOf(a);
-        var db = DepthOf(b);
-        var x = a;
-        var y = b;
-        while (da > db)
-        {
-            x = x.Parent!;
-            da--;
-        }
-
-        while (db > da)
-        {
-            y = y.Parent!;
-            db--;
-        }
-
-        if (x == y)
-        {
-            return DepthOf(a) < DepthOf(b) ? -1 : 1;
-        }
-
-        while (x.Parent != y.Parent)
-        {
-            x = x.Parent!;
-            y = y.Parent!;
-        }
-
-        return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
-    }
-
-    private static int DepthOf(Transform t)
-    {
-        var d = 0;
-        for (var p = t.Parent; p is not null; p = p.Parent)
-        {
-            d++;
-        }
-
-        return d;
     }
 }

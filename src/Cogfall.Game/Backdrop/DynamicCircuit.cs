@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Cogfall.Engine;
 using Cogfall.Engine.Rendering;
 
@@ -10,6 +8,8 @@ namespace Cogfall.Game.Backdrop;
 /// A decorative animated circuit board: traces are born on free nodes of a grid, grow one step at a time in
 /// eight directions, turn by 45 degrees at random, never enter another trace's cells, stop when they cannot go
 /// on, then shrink and disappear while new ones keep appearing. Self-contained: it needs nothing else of the game.
+/// The grid lives in <see cref="CircuitGrid"/>, the lines' geometry in <see cref="CircuitLineMesh"/>; this
+/// component runs the lines' lives.
 /// </summary>
 public class DynamicCircuit : Behaviour
 {
@@ -67,11 +67,9 @@ public class DynamicCircuit : Behaviour
     private readonly Stack<IntPair> freePoints = new();
     private readonly Stack<LinkedListNode<IntPair>> freeLinks = new();
     private float lastLineSpawnTime;
-    private int[,]? nodeGraph;
+    private CircuitGrid? grid;
     private int currentColorIndex;
-    private GameObject? lineEnd;
-    private int gridWidth;
-    private int gridHeight;
+    private CircuitLineMesh? mesh;
 
     private static Color DefaultStartColor => new(0.5f, 0.5f, 1f, 1f);
 
@@ -81,19 +79,21 @@ public class DynamicCircuit : Behaviour
     internal LinkedList<CircuitLineData> Lines => lineList;
 
     /// <summary>The node grid, null until the first spawn.</summary>
-    internal int[,]? NodeGraph => nodeGraph;
+    internal int[,]? NodeGraph => grid?.Cells;
 
     /// <summary>The end-cap template, null until the first spawn.</summary>
-    internal GameObject? LineEndTemplate => lineEnd;
+    internal GameObject? LineEndTemplate => mesh?.Template;
 
     /// <summary>Scene time of the last spawn check that ran.</summary>
     internal float LastLineSpawnTime => lastLineSpawnTime;
 
-    internal int GridWidth => gridWidth;
+    internal int GridWidth => grid?.Width ?? 0;
 
-    internal int GridHeight => gridHeight;
+    internal int GridHeight => grid?.Height ?? 0;
 
     private float Now => Scene.Time.Time;
+
+    private CircuitLineMesh Mesh => mesh ??= new CircuitLineMesh(this);
 
     protected override void Start()
     {
@@ -128,50 +128,38 @@ public class DynamicCircuit : Behaviour
             viewHeight = 1;
         }
 
-        if (nodeGraph is not null && viewWidth == gridWidth && viewHeight == gridHeight)
+        if (grid is not null && viewWidth == grid.Width && viewHeight == grid.Height)
         {
             return;
         }
 
         // Live lines are laid out on the old grid; keep it until they are all gone.
-        if (nodeGraph is not null && lineList.Count > 0)
+        if (grid is not null && lineList.Count > 0)
         {
             return;
         }
 
-        var w = (2 * viewWidth) + 1;
-        var h = (2 * viewHeight) + 1;
-        nodeGraph = new int[w, h];
-        for (var x = 0; x < w; x++)
-        {
-            for (var y = 0; y < h; y++)
-            {
-                nodeGraph[x, y] = x == 0 || y == 0 || x == w - 1 || y == h - 1 ? -1 : 0;
-            }
-        }
-
-        gridWidth = viewWidth;
-        gridHeight = viewHeight;
+        grid = new CircuitGrid(viewWidth, viewHeight, Scene.Log);
     }
 
     /// <summary>Tries to start a new line on a free node; gives up after ten occupied draws.</summary>
     internal void SpawnALine()
     {
-        if (nodeGraph is null)
+        if (grid is null)
         {
             CheckNodeGraph();
         }
 
-        var graph = nodeGraph!;
+        var graph = grid!.Cells;
         var random = Scene.Services.Random;
-        var line = new CircuitLineData();
         var point = RentPoint(0, 0);
+        var direction = 0;
         var found = false;
         for (var attempt = 0; attempt < MaxSpawnAttempts; attempt++)
         {
-            line.Direction = random.Range(0, 7);
-            point.X = (2 * random.Range(1, gridWidth)) - 1;
-            point.Y = (2 * random.Range(1, gridHeight)) - 1;
+            direction = random.Range(0, 7);
+            point.X = (2 * random.Range(1, grid.Width)) - 1;
+            point.Y = (2 * random.Range(1, grid.Height)) - 1;
             if (graph[point.X, point.Y] <= 0)
             {
                 found = true;
@@ -185,13 +173,15 @@ public class DynamicCircuit : Behaviour
             return;
         }
 
+        // Made only now: a full grid, which refuses spawns for a while, costs nothing.
+        var line = new CircuitLineData { Direction = direction };
         line.Number = FreeLineNumber();
         point.SpawnPoint = true;
         line.Nodes.AddFirst(RentLink(point));
         graph[point.X, point.Y] = line.Number;
         line.StepStartTime = Now;
 
-        CreateLineObjects(line, point);
+        Mesh.Create(line, point);
         SetLineColor(line);
 
         lineList.AddLast(line);
@@ -219,11 +209,7 @@ public class DynamicCircuit : Behaviour
                 }
 
                 var vertexCount = 2 * Math.Max(0, lineLength) * lineNodeDensity;
-                if (line.NumSegments != vertexCount)
-                {
-                    line.Line.PositionCount = vertexCount;
-                    line.NumSegments = vertexCount;
-                }
+                CircuitLineMesh.SetVertexCount(line, vertexCount);
 
                 if (Now - line.StepStartTime > timeBetweenSteps)
                 {
@@ -241,7 +227,7 @@ public class DynamicCircuit : Behaviour
                     }
                 }
 
-                DrawLine(line, vertexCount);
+                Mesh.Draw(line, vertexCount);
             }
 
             node = next;
@@ -313,17 +299,23 @@ public class DynamicCircuit : Behaviour
     /// True when the link and the node one segment away are free; with the look-ahead, only when the line
     /// could also go on from that node.
     /// </summary>
-    internal bool IsDirectionFree(IntPair Position, int Direction, bool LookTwoPlaces) =>
-        IsDirectionFree(Position.X, Position.Y, Direction, LookTwoPlaces);
+    internal bool IsDirectionFree(IntPair Position, int Direction, bool LookTwoPlaces)
+    {
+        if (grid is null)
+        {
+            ConvertDirectionToOffset(Direction, out _, out _);
+            return false;
+        }
+
+        return grid.IsSegmentFree(Position.X, Position.Y, Direction, LookTwoPlaces);
+    }
 
     /// <summary>Claims the next segment in the current direction and queues its far node for the next step.</summary>
     internal void StartNewSegment(CircuitLineData line, bool DoOffset)
     {
-        var graph = nodeGraph!;
         ConvertDirectionToOffset(line.Direction, out var dx, out var dy);
         var head = line.Nodes.First!.Value;
-        graph[head.X + dx, head.Y + dy] = line.Number;
-        graph[head.X + (2 * dx), head.Y + (2 * dy)] = line.Number;
+        grid!.ClaimSegment(head.X, head.Y, dx, dy, line.Number);
 
         var link = RentPoint(head.X + dx, head.Y + dy);
         if (DoOffset)
@@ -380,14 +372,7 @@ public class DynamicCircuit : Behaviour
     /// <summary>Stops the line: the end cap shows at its head.</summary>
     internal void EndLineSegment(CircuitLineData line)
     {
-        var head = line.Nodes.First!.Value;
-        line.End.Transform.LocalPosition = LocationFromIndex(head);
-        var renderer = line.End.GetComponent<MeshRenderer>();
-        if (renderer is not null)
-        {
-            renderer.Enabled = true;
-        }
-
+        Mesh.ShowEndCap(line, line.Nodes.First!.Value);
         line.LineState = line.Nodes.Count >= 2 * lineLength ? LineStateType.Leaving : LineStateType.Fading;
     }
 
@@ -412,7 +397,7 @@ public class DynamicCircuit : Behaviour
         }
 
         var tail = line.Nodes.Last!;
-        nodeGraph![tail.Value.X, tail.Value.Y] = 0;
+        grid!.Cells[tail.Value.X, tail.Value.Y] = 0;
         line.Nodes.RemoveLast();
         ReturnLink(tail);
         line.LineDecay++;
@@ -420,67 +405,16 @@ public class DynamicCircuit : Behaviour
     }
 
     /// <summary>The grid offset of a direction; one step outside 0..7 wraps, anything further logs an error and gives (0, 0).</summary>
-    internal void ConvertDirectionToOffset(int Direction, out int XOffset, out int YOffset)
-    {
-        if (Direction < 0)
-        {
-            Direction += 8;
-        }
-
-        switch (Direction % 8)
-        {
-            case 0:
-                (XOffset, YOffset) = (0, -1);
-                return;
-            case 1:
-                (XOffset, YOffset) = (1, -1);
-                return;
-            case 2:
-                (XOffset, YOffset) = (1, 0);
-                return;
-            case 3:
-                (XOffset, YOffset) = (1, 1);
-                return;
-            case 4:
-                (XOffset, YOffset) = (0, 1);
-                return;
-            case 5:
-                (XOffset, YOffset) = (-1, 1);
-                return;
-            case 6:
-                (XOffset, YOffset) = (-1, 0);
-                return;
-            case 7:
-                (XOffset, YOffset) = (-1, -1);
-                return;
-        }
-
-        Scene.Log.Error("Direction is out of range! (" + Direction.ToString(CultureInfo.InvariantCulture) + ")");
-        XOffset = 0;
-        YOffset = 0;
-    }
+    internal void ConvertDirectionToOffset(int Direction, out int XOffset, out int YOffset) =>
+        CircuitGrid.Offset(Direction, Scene.Log, out XOffset, out YOffset);
 
     /// <summary>Writes the node grid to the log, one row per line.</summary>
     internal void PrintNodeGraph()
     {
-        if (nodeGraph is null)
+        if (grid is not null)
         {
-            return;
+            Scene.Log.Info(grid.Describe());
         }
-
-        var text = new StringBuilder();
-        for (var y = 0; y < nodeGraph.GetLength(1); y++)
-        {
-            for (var x = 0; x < nodeGraph.GetLength(0); x++)
-            {
-                var value = nodeGraph[x, y];
-                text.Append(value.ToString(value < 0 ? "00" : " 00", CultureInfo.InvariantCulture)).Append(' ');
-            }
-
-            text.Append('\n');
-        }
-
-        Scene.Log.Info(text.ToString());
     }
 
     /// <summary>Where a grid point lies in the line objects' space (grid Y grows downwards on screen).</summary>
@@ -488,8 +422,8 @@ public class DynamicCircuit : Behaviour
     {
         var s = Transform.LocalScale;
         return new Vector3(
-            P.Offset.X + ((P.X - (gridWidth * 0.5f)) * s.X),
-            P.Offset.Y - ((P.Y - (gridHeight * 0.5f)) * s.Y),
+            P.Offset.X + ((P.X - (GridWidth * 0.5f)) * s.X),
+            P.Offset.Y - ((P.Y - (GridHeight * 0.5f)) * s.Y),
             0f);
     }
 
@@ -500,28 +434,14 @@ public class DynamicCircuit : Behaviour
     internal int SetNodes(IntPair P, CircuitLineData line, int NumberOfSegments, int i, int Skip = 0)
     {
         var node = line.Nodes.Find(P);
-        return node is null ? i : SetNodes(node, line, NumberOfSegments, i, Skip);
+        return node is null ? i : Mesh.SetNodes(node, line, NumberOfSegments, i, Skip);
     }
 
     /// <summary>Places the head light between the previous point and the head as the step goes by.</summary>
-    internal void SetHead(CircuitLineData line)
-    {
-        var head = line.Nodes.First;
-        if (line.LineHead is null || head?.Next is null)
-        {
-            return;
-        }
-
-        var t = Mathx.Clamp01(Mathx.Frac(Progress(line)));
-        line.LineHead.Transform.LocalPosition = Vector3.Lerp(LocationFromIndex(head.Next.Value), LocationFromIndex(head.Value), t);
-    }
+    internal void SetHead(CircuitLineData line) => Mesh.PlaceHeadLight(line);
 
     /// <summary>Ages the visible caps: each fades from the head colour to the tail colour, then hides for good.</summary>
-    internal void AgeLineEnds(CircuitLineData line)
-    {
-        line.StartAge = AgeCap(line.Start, line.StartAge, line);
-        line.EndAge = AgeCap(line.End, line.EndAge, line);
-    }
+    internal void AgeLineEnds(CircuitLineData line) => Mesh.AgeCaps(line);
 
     /// <summary>Hands the line the next colour pair of the rotation.</summary>
     internal void SetLineColor(CircuitLineData line)
@@ -549,75 +469,17 @@ public class DynamicCircuit : Behaviour
     }
 
     /// <summary>Gives an object a unit plane mesh in its local x-y plane, facing −z (and +z too when double-sided).</summary>
-    internal static void CreatePlane(GameObject obj, bool DoubleSided = false)
-    {
-        var count = DoubleSided ? 8 : 4;
-        Vector3[] vertices =
-        [
-            new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(-0.5f, 0.5f, 0f), new(0.5f, 0.5f, 0f),
-            new(-0.5f, -0.5f, 0f), new(-0.5f, 0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f),
-        ];
-        Vector3[] normals =
-        [
-            -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ,
-            Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ,
-        ];
-        Vector4[] tangents =
-        [
-            new(1f, 0f, 0f, 1f), new(1f, 0f, 0f, 1f), new(1f, 0f, 0f, 1f), new(1f, 0f, 0f, 1f),
-            new(-1f, 0f, 0f, 1f), new(-1f, 0f, 0f, 1f), new(-1f, 0f, 0f, 1f), new(-1f, 0f, 0f, 1f),
-        ];
-        Vector2[] uv =
-        [
-            new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f),
-            new(0f, 0f), new(0f, 1f), new(1f, 0f), new(1f, 1f),
-        ];
-        int[] triangles = DoubleSided ? [0, 2, 3, 0, 3, 1, 4, 6, 7, 4, 7, 5] : [0, 2, 3, 0, 3, 1];
+    internal static void CreatePlane(GameObject obj, bool DoubleSided = false) => CircuitLineMesh.CreatePlane(obj, DoubleSided);
 
-        var mesh = new Mesh("Simple Plane")
-        {
-            Vertices = vertices[..count],
-            Triangles = triangles,
-            UV = uv[..count],
-            Normals = normals[..count],
-            Tangents = tangents[..count],
-        };
-        obj.AddComponent<MeshFilter>().Mesh = mesh;
-    }
-
-    private bool IsDirectionFree(int x, int y, int direction, bool lookTwoPlaces)
+    /// <summary>How far the current step has gone, 0..1.</summary>
+    internal float Progress(CircuitLineData line)
     {
-        ConvertDirectionToOffset(direction, out var dx, out var dy);
-        if (!IsFreeCell(x + dx, y + dy))
+        if (timeBetweenSteps <= 0f)
         {
-            return false;
+            return 0f;
         }
 
-        if (!IsFreeCell(x + (2 * dx), y + (2 * dy)))
-        {
-            return false;
-        }
-
-        if (!lookTwoPlaces)
-        {
-            return true;
-        }
-
-        // The first pass only takes a segment after which the line could still go on.
-        var nx = x + (2 * dx);
-        var ny = y + (2 * dy);
-        return IsDirectionFree(nx, ny, direction, false)
-            || IsDirectionFree(nx, ny, direction + 1, false)
-            || IsDirectionFree(nx, ny, direction - 1, false);
-    }
-
-    private bool IsFreeCell(int x, int y)
-    {
-        var graph = nodeGraph;
-        return graph is not null
-            && (uint)x < (uint)graph.GetLength(0)
-            && (uint)y < (uint)graph.GetLength(1)
-            && graph[x, y] == 0;
+        return Math.Clamp((Now - line.StepStartTime) / timeBetweenSteps, 0f, 1f);
     }
 
     private int FreeLineNumber()
@@ -644,85 +506,10 @@ public class DynamicCircuit : Behaviour
         }
     }
 
-    private void CreateLineObjects(CircuitLineData line, IntPair birth)
-    {
-        if (lineEnd is null || lineEnd.IsDestroyed)
-        {
-            lineEnd = Scene.CreateObject("Line Ending Template", Transform);
-            lineEnd.Transform.LocalPosition = Vector3.Zero;
-            lineEnd.Transform.LocalRotation = Quaternion.Identity;
-            lineEnd.Transform.LocalScale = Vector3.One;
-            CreatePlane(lineEnd, drawDoubleSided);
-            var template = lineEnd.AddComponent<MeshRenderer>();
-            template.ReceiveShadows = false;
-            template.SharedMaterial = endMaterial;
-            template.Enabled = false;
-        }
-
-        // Placed on the component with world scale 1: grid positions carry the component's scale themselves.
-        var lineObject = Scene.CreateObject("Line " + line.Number.ToString("00", CultureInfo.InvariantCulture));
-        lineObject.Transform.Position = Transform.Position;
-        lineObject.Transform.Rotation = Transform.Rotation;
-        lineObject.Transform.SetParent(Transform, true);
-
-        var renderer = lineObject.AddComponent<LineRenderer>();
-        renderer.UseWorldSpace = false;
-        renderer.SharedMaterial = lineMaterial;
-        renderer.StartWidth = lineWidth.X;
-        renderer.EndWidth = lineWidth.Y;
-        line.Line = renderer;
-
-        var at = LocationFromIndex(birth);
-        line.Start = CreateCap("Start", lineObject.Transform, at, true);
-        line.End = CreateCap("End", lineObject.Transform, at, false);
-
-        if (headLight is not null && !headLight.IsDestroyed)
-        {
-            var lightObject = Scene.Instantiate(headLight.GameObject, lineObject.Transform);
-            lightObject.Name = "Head Light";
-            lightObject.Transform.LocalScale = Vector3.One;
-            lightObject.Transform.LocalPosition = at;
-            lightObject.SetActive(true);
-            line.LineHead = lightObject.GetComponent<Light>();
-        }
-    }
-
-    private GameObject CreateCap(string name, Transform parent, Vector3 at, bool shown)
-    {
-        var cap = Scene.Instantiate(lineEnd!, parent);
-        cap.Name = name;
-        cap.Transform.LocalScale = Vector3.One * (2f * radiusOfLineEndObject);
-        cap.Transform.LocalPosition = at;
-        var renderer = cap.GetComponent<MeshRenderer>();
-        if (renderer is not null)
-        {
-            renderer.Enabled = shown;
-        }
-
-        return cap;
-    }
-
     private void DeleteLine(CircuitLineData line)
     {
-        if (line.Line is not null)
-        {
-            Scene.Destroy(line.Line.GameObject);
-        }
-
-        var graph = nodeGraph;
-        if (graph is not null)
-        {
-            for (var x = 0; x < graph.GetLength(0); x++)
-            {
-                for (var y = 0; y < graph.GetLength(1); y++)
-                {
-                    if (graph[x, y] == line.Number)
-                    {
-                        graph[x, y] = 0;
-                    }
-                }
-            }
-        }
+        Mesh.Destroy(line);
+        grid?.Release(line.Number);
 
         while (line.Nodes.Last is { } tail)
         {
@@ -737,131 +524,6 @@ public class DynamicCircuit : Behaviour
         }
 
         line.LineHead = null;
-    }
-
-    private void DrawLine(CircuitLineData line, int vertexCount)
-    {
-        AgeLineEnds(line);
-        var head = line.Nodes.First;
-        if (head?.Next is null)
-        {
-            return;
-        }
-
-        var progress = Progress(line);
-        var density = lineNodeDensity;
-        int index;
-        if (line.LineState is not (LineStateType.Fading or LineStateType.Leaving))
-        {
-            var skip = density - (int)MathF.Floor(progress * density);
-            index = SetNodes(head, line, vertexCount, 0, skip);
-            if (line.LineHead is not null)
-            {
-                SetHead(line);
-            }
-        }
-        else
-        {
-            var k = (int)MathF.Ceiling(progress * density) + (line.LineDecay * density);
-
-            // The head end stays on the rim of the end cap.
-            ConvertDirectionToOffset(line.Direction, out var dx, out var dy);
-            float sum = Math.Abs(dx) + Math.Abs(dy);
-            head.Value.Offset = sum > 0f
-                ? new Vector2(-radiusOfLineEndObject * dx / sum, radiusOfLineEndObject * dy / sum)
-                : Vector2.Zero;
-
-            var piled = Math.Min(k, vertexCount);
-            var at = LocationFromIndex(head.Value);
-            for (var v = 0; v < piled; v++)
-            {
-                line.Line.SetPosition(v, at);
-            }
-
-            index = k < 1 ? 0 : piled;
-            if (line.LineHead is not null)
-            {
-                Scene.Destroy(line.LineHead.GameObject);
-                line.LineHead = null;
-            }
-        }
-
-        // The rest follows the path; leftover vertices pile up on the tail point.
-        var point = head;
-        while (index < vertexCount)
-        {
-            if (point.Next is not null)
-            {
-                point = point.Next;
-            }
-
-            if (point.Next is not null)
-            {
-                index = SetNodes(point, line, vertexCount, index, 0);
-            }
-            else
-            {
-                line.Line.SetPosition(index, LocationFromIndex(point.Value));
-                index++;
-            }
-        }
-    }
-
-    private int SetNodes(LinkedListNode<IntPair> node, CircuitLineData line, int NumberOfSegments, int i, int Skip)
-    {
-        if (node.Next is null)
-        {
-            return i;
-        }
-
-        var a = LocationFromIndex(node.Value);
-        var b = LocationFromIndex(node.Next.Value);
-        var density = lineNodeDensity;
-        var f = Mathx.Clamp01(Mathx.Frac(Progress(line) * density));
-        for (var j = 0; j < density; j++)
-        {
-            if (j < Skip || i + j >= NumberOfSegments)
-            {
-                continue;
-            }
-
-            var p1 = Vector3.Lerp(a, b, Mathx.Clamp01((j + 1) / (float)density));
-            var p0 = Vector3.Lerp(a, b, Mathx.Clamp01(j / (float)density));
-            line.Line.SetPosition(i + j - Skip, Vector3.Lerp(p1, p0, f));
-        }
-
-        return i + density - Skip;
-    }
-
-    private float AgeCap(GameObject cap, float age, CircuitLineData line)
-    {
-        var renderer = cap.GetComponent<MeshRenderer>();
-        if (renderer is null || !renderer.Enabled)
-        {
-            return age;
-        }
-
-        age += Scene.Time.DeltaTime;
-        var span = 6f * timeBetweenSteps * lineLength;
-        var t = span > 0f ? age / span : 1f;
-        renderer.Material.Color = Color.Lerp(line.StartColor, line.EndColor, t);
-        if (t >= 1f)
-        {
-            renderer.Enabled = false;
-        }
-
-        return age;
-    }
-
-    /// <summary>How far the current step has gone, 0..1.</summary>
-    private float Progress(CircuitLineData line)
-    {
-        if (timeBetweenSteps <= 0f)
-        {
-            return 0f;
-        }
-
-        return Math.Clamp((Now - line.StepStartTime) / timeBetweenSteps, 0f, 1f);
     }
 
     private IntPair RentPoint(int x, int y)

@@ -30,6 +30,21 @@ public static class DataContral
     public static int MoneyIndex;
     public static int MoneyPileNum;
 
+    // The saved values, in the order they are loaded and saved.
+    private static readonly SavedKey[] Keys =
+    [
+        SavedKey.Float("Money", 120f, static () => Money, static v => Money = v),
+        SavedKey.Float("Power", 0f, static () => Power, static v => Power = v),
+        SavedKey.Double("Score", 150d, static () => Score, static v => Score = v),
+        SavedKey.Bool("ShowNewPlayerTutorial", true, static () => ShowNewPlayerTutorial, static v => ShowNewPlayerTutorial = v),
+        SavedKey.Bool("ShowPowerTutorial", false, static () => ShowPowerTutorial, static v => ShowPowerTutorial = v),
+        SavedKey.Int("IncomeLV", 1, static () => IncomeLV, static v => IncomeLV = v),
+        SavedKey.Int("NumLV", 1, static () => NumLV, static v => NumLV = v),
+        SavedKey.Int("SpeedLV", 1, static () => SpeedLV, static v => SpeedLV = v),
+        SavedKey.Int("MoneyIndex", 0, static () => MoneyIndex, static v => MoneyIndex = v),
+        SavedKey.Int("MoneyPileNum", 0, static () => MoneyPileNum, static v => MoneyPileNum = v),
+    ];
+
     /// <summary>The decoded configuration; null until the fetch has completed.</summary>
     public static GameConfigurations? ExcleData
     {
@@ -59,16 +74,10 @@ public static class DataContral
             GamePlatform.Log.Error("DataContral: no save store is set; starting from the defaults.");
         }
 
-        Money = store?.LoadFloat("Money", 120f) ?? 120f;
-        Power = store?.LoadFloat("Power", 0f) ?? 0f;
-        Score = store?.LoadDouble("Score", 150d) ?? 150d;
-        ShowNewPlayerTutorial = store?.LoadBool("ShowNewPlayerTutorial", true) ?? true;
-        ShowPowerTutorial = store?.LoadBool("ShowPowerTutorial", false) ?? false;
-        IncomeLV = store?.LoadInt("IncomeLV", 1) ?? 1;
-        NumLV = store?.LoadInt("NumLV", 1) ?? 1;
-        SpeedLV = store?.LoadInt("SpeedLV", 1) ?? 1;
-        MoneyIndex = store?.LoadInt("MoneyIndex", 0) ?? 0;
-        MoneyPileNum = store?.LoadInt("MoneyPileNum", 0) ?? 0;
+        foreach (var key in Keys)
+        {
+            key.Load(store);
+        }
     }
 
     /// <summary>
@@ -84,16 +93,11 @@ public static class DataContral
             return;
         }
 
-        store.SaveFloat("Money", Money);
-        store.SaveFloat("Power", Power);
-        store.SaveDouble("Score", Score);
-        store.SaveBool("ShowNewPlayerTutorial", ShowNewPlayerTutorial);
-        store.SaveBool("ShowPowerTutorial", ShowPowerTutorial);
-        store.SaveInt("IncomeLV", IncomeLV);
-        store.SaveInt("NumLV", NumLV);
-        store.SaveInt("SpeedLV", SpeedLV);
-        store.SaveInt("MoneyIndex", MoneyIndex);
-        store.SaveInt("MoneyPileNum", MoneyPileNum);
+        foreach (var key in Keys)
+        {
+            key.Save(store);
+        }
+
         store.Flush();
     }
 
@@ -158,16 +162,10 @@ public static class DataContral
         m_data = null;
         float[] prices = { 1, 5, 10, 20, 50, 100 };
         prices.CopyTo(PriceList, 0);
-        Money = 0;
-        Power = 0;
-        Score = 0;
-        ShowNewPlayerTutorial = false;
-        ShowPowerTutorial = false;
-        IncomeLV = 0;
-        NumLV = 0;
-        SpeedLV = 0;
-        MoneyIndex = 0;
-        MoneyPileNum = 0;
+        foreach (var key in Keys)
+        {
+            key.Clear();
+        }
     }
 
     private static ISaveStore? Store() => GamePlatform.Scene.Services.SaveStore;

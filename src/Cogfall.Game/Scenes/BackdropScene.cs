@@ -14,6 +14,57 @@ public static class BackdropScene
     /// <summary>Orthographic half height of the view; a 720 × 1280 screen then shows 9 × 16 units.</summary>
     private const float ViewHalfHeight = 8f;
 
+    // Blue at the top, amber in the middle, green at the bottom.
+    private static readonly BackdropDisplay[] Displays =
+    [
+        new("Circuit Blue", ViewWidth: 6, ViewHeight: 4, Scale: 0.55f, Centre: new Vector2(0f, 4.8f),
+        [
+            new Color(0.5f, 0.5f, 1f, 1f), new Color(0f, 0f, 1f, 0f),
+            new Color(0.4f, 0.9f, 1f, 1f), new Color(0f, 0.5f, 1f, 0f),
+        ])
+        {
+            HeadLight = true,
+            DoubleSided = true,
+            CapRadius = 0.2f,
+            LineWidth = new Vector2(0.08f, 0.03f),
+            Lines = 6,
+            SpawnDelay = 0.6f,
+        },
+        new("Circuit Amber", ViewWidth: 8, ViewHeight: 5, Scale: 0.45f, Centre: Vector2.Zero,
+            [new Color(1f, 0.8f, 0.3f, 1f), new Color(1f, 0.25f, 0f, 0f)])
+        {
+            HeadLight = true,
+            DoubleSided = true,
+            CapRadius = 0.16f,
+            LineWidth = new Vector2(0.06f, 0.02f),
+            Lines = 10,
+            LineLength = 7,
+            StepSeconds = 0.07f,
+            ChanceOfNoTurn = 0.75f,
+            NodeDensity = 2,
+            SpawnDelay = 0.4f,
+        },
+
+        // Single-sided caps face −z; this display is turned around so they face the camera.
+        new("Circuit Green", ViewWidth: 5, ViewHeight: 3, Scale: 0.7f, Centre: new Vector2(0f, -5f),
+        [
+            new Color(0.4f, 1f, 0.5f, 1f), new Color(0f, 0.6f, 0.2f, 0f),
+            new Color(0.8f, 1f, 0.6f, 1f), new Color(0.1f, 0.8f, 0.4f, 0f),
+            new Color(0.2f, 1f, 0.9f, 1f), new Color(0f, 0.5f, 0.5f, 0f),
+        ])
+        {
+            FacingCamera = false,
+            CapRadius = 0.25f,
+            LineWidth = new Vector2(0.1f, 0.04f),
+            Lines = 5,
+            LineLength = 3,
+            TrailingBlocks = 1,
+            StepSeconds = 0.15f,
+            ChanceOfNoTurn = 0.25f,
+            SpawnDelay = 1.2f,
+        },
+    ];
+
     /// <summary>Builds the scene's objects (call it inside Scene.Load so values are set before they wake).</summary>
     public static void Build(Scene scene)
     {
@@ -44,71 +95,44 @@ public static class BackdropScene
         light.Intensity = 1.5f;
 
         var root = scene.CreateObject("Circuit Backdrop");
-
-        var blue = CreateDisplay(scene, "Circuit Blue", root.Transform, viewWidth: 6, viewHeight: 4, scale: 0.55f, centre: new Vector2(0f, 4.8f));
-        blue.lineMaterial = lineMaterial;
-        blue.endMaterial = capMaterial;
-        blue.headLight = light;
-        blue.drawDoubleSided = true;
-        blue.radiusOfLineEndObject = 0.2f;
-        blue.lineWidth = new Vector2(0.08f, 0.03f);
-        blue.numberOfLines = 6;
-        blue.lineSpawnDelay = 0.6f;
-        blue.colorRotation =
-        [
-            new Color(0.5f, 0.5f, 1f, 1f), new Color(0f, 0f, 1f, 0f),
-            new Color(0.4f, 0.9f, 1f, 1f), new Color(0f, 0.5f, 1f, 0f),
-        ];
-
-        var amber = CreateDisplay(scene, "Circuit Amber", root.Transform, viewWidth: 8, viewHeight: 5, scale: 0.45f, centre: Vector2.Zero);
-        amber.lineMaterial = lineMaterial;
-        amber.endMaterial = capMaterial;
-        amber.headLight = light;
-        amber.drawDoubleSided = true;
-        amber.radiusOfLineEndObject = 0.16f;
-        amber.lineWidth = new Vector2(0.06f, 0.02f);
-        amber.numberOfLines = 10;
-        amber.lineLength = 7;
-        amber.timeBetweenSteps = 0.07f;
-        amber.chanceOfNoTurn = 0.75f;
-        amber.lineNodeDensity = 2;
-        amber.lineSpawnDelay = 0.4f;
-        amber.colorRotation = [new Color(1f, 0.8f, 0.3f, 1f), new Color(1f, 0.25f, 0f, 0f)];
-
-        // Single-sided caps face −z; this display is turned around so they face the camera.
-        var green = CreateDisplay(scene, "Circuit Green", root.Transform, viewWidth: 5, viewHeight: 3, scale: 0.7f, centre: new Vector2(0f, -5f), facingCamera: false);
-        green.lineMaterial = lineMaterial;
-        green.endMaterial = capMaterial;
-        green.radiusOfLineEndObject = 0.25f;
-        green.lineWidth = new Vector2(0.1f, 0.04f);
-        green.numberOfLines = 5;
-        green.lineLength = 3;
-        green.trailingBlocks = 1;
-        green.timeBetweenSteps = 0.15f;
-        green.chanceOfNoTurn = 0.25f;
-        green.lineSpawnDelay = 1.2f;
-        green.colorRotation =
-        [
-            new Color(0.4f, 1f, 0.5f, 1f), new Color(0f, 0.6f, 0.2f, 0f),
-            new Color(0.8f, 1f, 0.6f, 1f), new Color(0.1f, 0.8f, 0.4f, 0f),
-            new Color(0.2f, 1f, 0.9f, 1f), new Color(0f, 0.5f, 0.5f, 0f),
-        ];
+        var displays = new DynamicCircuit[Displays.Length];
+        for (var d = 0; d < Displays.Length; d++)
+        {
+            var settings = Displays[d];
+            var display = CreateDisplay(scene, root.Transform, settings);
+            display.lineMaterial = lineMaterial;
+            display.endMaterial = capMaterial;
+            display.headLight = settings.HeadLight ? light : null;
+            display.drawDoubleSided = settings.DoubleSided;
+            display.radiusOfLineEndObject = settings.CapRadius;
+            display.lineWidth = settings.LineWidth;
+            display.numberOfLines = settings.Lines;
+            display.lineLength = settings.LineLength;
+            display.trailingBlocks = settings.TrailingBlocks;
+            display.timeBetweenSteps = settings.StepSeconds;
+            display.chanceOfNoTurn = settings.ChanceOfNoTurn;
+            display.lineNodeDensity = settings.NodeDensity;
+            display.lineSpawnDelay = settings.SpawnDelay;
+            display.colorRotation = [.. settings.Colors];
+            displays[d] = display;
+        }
 
         var switchObject = scene.CreateObject("Display Switch", root.Transform);
-        switchObject.AddComponent<DynamicCircuitToggle>().displays = [blue, amber, green];
+        switchObject.AddComponent<DynamicCircuitToggle>().displays = displays;
     }
 
     /// <summary>
     /// A display whose picture is centred on a point of the board. The grid spans −0.5 to 1.5 times the view
     /// size (in scaled units) about the component's origin, so the origin sits off the picture's centre.
     /// </summary>
-    private static DynamicCircuit CreateDisplay(Scene scene, string name, Transform parent, int viewWidth, int viewHeight, float scale, Vector2 centre, bool facingCamera = true)
+    private static DynamicCircuit CreateDisplay(Scene scene, Transform parent, BackdropDisplay settings)
     {
-        var go = scene.CreateObject(name, parent);
+        var (viewWidth, viewHeight, scale, centre) = (settings.ViewWidth, settings.ViewHeight, settings.Scale, settings.Centre);
+        var go = scene.CreateObject(settings.Name, parent);
         var t = go.Transform;
         t.LocalScale = new Vector3(scale, scale, 1f);
         var toCentre = new Vector2(0.5f * viewWidth * scale, -0.5f * viewHeight * scale);
-        if (facingCamera)
+        if (settings.FacingCamera)
         {
             t.LocalPosition = new Vector3(centre.X - toCentre.X, centre.Y - toCentre.Y, 0f);
         }

@@ -16,11 +16,7 @@ public class FrameAllocationTests
         var cyclesBefore = w.Cycler.Cycles;
         var valueTween = w.Spinners[3].Value;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        w.Host.Step(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        AllocationProbe.AssertNoAllocation(() => w.Host.Step(1000));
 
         // The frames did the work they are meant to measure.
         Assert.Equal(updatesBefore + 1000, w.Spinners[0].Updates);
@@ -50,15 +46,13 @@ public class FrameAllocationTests
         var contacts3DBefore = w.Ball3D.Contacts;
         var itemCount = w.Items.Count;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1200; i++)
+        AllocationProbe.AssertNoAllocation(() =>
         {
-            w.Step();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+            for (var i = 0; i < 1200; i++)
+            {
+                w.Step();
+            }
+        });
 
         // The frames did the work they are meant to measure: ten clicks on the button and ten taps on the world
         // (the presses on the button never reach the gestures), queries that found things, contacts delivered,

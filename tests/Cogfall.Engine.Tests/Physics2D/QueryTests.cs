@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cogfall.Engine.Physics2D;
 
+using Cogfall.Engine.Tests.Performance;
+
 namespace Cogfall.Engine.Tests.Physics2D;
 
 public class QueryTests
@@ -229,16 +231,16 @@ public class QueryTests
         host.Step();
         world.OverlapCircleAll(new Vector2(4f, 2f), 3f, 1 << 10, list);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var found = 0;
-        for (var i = 0; i < 200; i++)
+        AllocationProbe.AssertNoAllocation(() =>
         {
-            found += world.OverlapCircleAll(new Vector2(i % 10, 2f), 1.5f, 1 << 10, list);
-            found += world.OverlapCircle(new Vector2(i % 10, 3f), 0.5f, 1 << 11) is null ? 0 : 1;
-            found += world.OverlapPoint(new Vector2(i % 10, 4f)) is null ? 0 : 1;
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 200; i++)
+            {
+                found += world.OverlapCircleAll(new Vector2(i % 10, 2f), 1.5f, 1 << 10, list);
+                found += world.OverlapCircle(new Vector2(i % 10, 3f), 0.5f, 1 << 11) is null ? 0 : 1;
+                found += world.OverlapPoint(new Vector2(i % 10, 4f)) is null ? 0 : 1;
+            }
+        });
         Assert.True(found > 400);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cogfall.Engine.Physics2D;
+using Cogfall.Engine.Tests.Physics;
 
 namespace Cogfall.Engine.Tests.Physics2D;
 
@@ -114,19 +115,7 @@ public class SimulationTests
         }
 
         var world = scene.Physics2D();
-        for (var i = 0; i < 200; i++)
-        {
-            world.CallFixedStep(0.02f);
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
-        {
-            world.CallFixedStep(0.02f);
-            world.SyncTransforms();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        WarmStepping.AssertAllocatesNothing(world.Simulate, world.SyncTransforms);
     }
 
     [Fact]

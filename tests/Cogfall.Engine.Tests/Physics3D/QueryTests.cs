@@ -2,6 +2,8 @@ using System.Numerics;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
 
+using Cogfall.Engine.Tests.Performance;
+
 namespace Cogfall.Engine.Tests.Physics3D;
 
 public class QueryTests
@@ -233,15 +235,15 @@ public class QueryTests
         world.OverlapSphere(Vector3.Zero, 2f, 1 << 8, results);
         world.Raycast(Shapes3D.Down(1f, 1f), 100f, 1 << 9, out _);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var found = 0;
-        for (var i = 0; i < 200; i++)
+        AllocationProbe.AssertNoAllocation(() =>
         {
-            found += world.OverlapSphere(new Vector3(i % 8, 0f, 2f), 1.2f, 1 << 8, results);
-            found += world.Raycast(Shapes3D.Down(i % 8, 1f), 100f, Physics3DWorld.AllLayers, out _) ? 1 : 0;
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 200; i++)
+            {
+                found += world.OverlapSphere(new Vector3(i % 8, 0f, 2f), 1.2f, 1 << 8, results);
+                found += world.Raycast(Shapes3D.Down(i % 8, 1f), 100f, Physics3DWorld.AllLayers, out _) ? 1 : 0;
+            }
+        });
         Assert.True(found > 300);
     }
 }

@@ -5,9 +5,9 @@ namespace Cogfall.Engine.Tests.Rendering;
 
 public sealed class PrimitiveMeshesTests
 {
-    public static TheoryData<string> Closed => ["box", "cylinder", "sphere", "gear", "gear with hole"];
+    public static TheoryData<string> Closed => ["box", "cylinder", "sphere"];
 
-    public static TheoryData<string> All => ["box", "cylinder", "sphere", "gear", "gear with hole", "plane", "plane both", "quad", "quad both"];
+    public static TheoryData<string> All => ["box", "cylinder", "sphere", "plane", "plane both", "quad", "quad both"];
 
     [Theory]
     [MemberData(nameof(All))]
@@ -77,21 +77,6 @@ public sealed class PrimitiveMeshesTests
     }
 
     [Fact]
-    public void AGearHasItsTeethBetweenTheRootAndTipRadius()
-    {
-        var mesh = PrimitiveMeshes.Gear(teeth: 10, tipRadius: 1f, rootRadius: 0.8f, thickness: 0.25f);
-
-        var radii = mesh.Vertices.Select(v => new Vector2(v.X, v.Z).Length()).Where(r => r > 0.01f).ToList();
-        Assert.Equal(1f, radii.Max(), 4);
-        Assert.Equal(0.8f, radii.Min(), 4);
-        // Two tip corners per tooth on the top face.
-        var topTips = Enumerable.Range(0, mesh.Vertices.Length).Count(i =>
-            mesh.Normals[i] == Vector3.UnitY && MathF.Abs(new Vector2(mesh.Vertices[i].X, mesh.Vertices[i].Z).Length() - 1f) < 1e-4f);
-        Assert.Equal(20, topTips);
-        Assert.Equal(0.25f, mesh.Bounds.Size.Y, 4);
-    }
-
-    [Fact]
     public void ADoubleSidedPlaneAddsAFaceTheOtherWay()
     {
         var single = PrimitiveMeshes.Quad(2f, 1f);
@@ -117,8 +102,6 @@ public sealed class PrimitiveMeshesTests
         "box" => PrimitiveMeshes.Box(new Vector3(2f, 3f, 4f)),
         "cylinder" => PrimitiveMeshes.Cylinder(0.5f, 2f, 64),
         "sphere" => PrimitiveMeshes.Sphere(0.5f, 24, 48),
-        "gear" => PrimitiveMeshes.Gear(12, 0.5f, 0.4f, 0.2f),
-        "gear with hole" => PrimitiveMeshes.Gear(8, 1f, 0.7f, 0.3f, holeRadius: 0.25f),
         "plane" => PrimitiveMeshes.Plane(4f, 2f),
         "plane both" => PrimitiveMeshes.Plane(4f, 2f, doubleSided: true),
         "quad" => PrimitiveMeshes.Quad(),

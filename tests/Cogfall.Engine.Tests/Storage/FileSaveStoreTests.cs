@@ -10,9 +10,11 @@ public sealed class FileSaveStoreTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string SavePath => Path.Combine(_dir, FileSaveStore.FileName);
+    private const string FileName = "game.save";
 
-    private FileSaveStore Open() => new(_dir, _log);
+    private string SavePath => Path.Combine(_dir, FileName);
+
+    private FileSaveStore Open() => new(_dir, FileName, _log);
 
     private static float FloatBits(int bits) => BitConverter.Int32BitsToSingle(bits);
 
@@ -230,7 +232,7 @@ public sealed class FileSaveStoreTests : IDisposable
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(SavePath, error.Message);
 
-        var aside = Assert.Single(Directory.GetFiles(_dir, FileSaveStore.FileName + ".damaged-*"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, FileName + ".damaged-*"));
         Assert.Equal(aside, fresh.SetAsidePath);
         Assert.Contains(aside, error.Message);
         Assert.Matches(@"\.damaged-\d{8}T\d{6}Z$", aside);
@@ -253,7 +255,7 @@ public sealed class FileSaveStoreTests : IDisposable
         File.WriteAllBytes(SavePath, [4, 5, 6]);
         _ = Open();
 
-        var kept = Directory.GetFiles(_dir, FileSaveStore.FileName + ".damaged-*").Select(File.ReadAllBytes).ToList();
+        var kept = Directory.GetFiles(_dir, FileName + ".damaged-*").Select(File.ReadAllBytes).ToList();
         Assert.Equal(2, kept.Count);
         Assert.Contains(kept, b => b.SequenceEqual(new byte[] { 1, 2, 3 }));
         Assert.Contains(kept, b => b.SequenceEqual(new byte[] { 4, 5, 6 }));
@@ -286,9 +288,124 @@ public sealed class FileSaveStoreTests : IDisposable
     public void TheDirectoryIsCreatedOnFirstWrite()
     {
         var nested = Path.Combine(_dir, "a", "b");
-        var store = new FileSaveStore(nested, _log);
+        var store = new FileSaveStore(nested, FileName, _log);
         store.SaveBool("x", true);
         store.Flush();
-        Assert.True(new FileSaveStore(nested, _log).LoadBool("x", false));
+        Assert.True(new FileSaveStore(nested, FileName, _log).LoadBool("x", false));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("saves/game.save")]
+    [InlineData("..")]
+    public void TheFileNameIsAPlainNameInsideTheDirectory(string name)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => new FileSaveStore(_dir, name, _log));
+    }
+
+    [Theory]
+    [InlineData("named pipe", "not a regular file")]
+    [InlineData("link to /dev/zero", "larger than 4 MiB")]
+    [InlineData("oversized", "larger than 4 MiB")]
+    public void AFileThatIsNoSaveIsSetAsideAsDamagedWithoutWaiting(string kind, string reason)
+    {
+        if (!SpecialFiles.Supported)
+        {
+            return;
+        }
+
+        switch (kind)
+        {
+            case "named pipe":
+                SpecialFiles.MakePipe(SavePath);
+                break;
+            case "link to /dev/zero":
+                SpecialFiles.LinkToZero(SavePath);
+                break;
+            default:
+                File.WriteAllBytes(SavePath, new byte[FileSaveStore.MaxFileBytes + 1]);
+                break;
+        }
+
+        var fresh = SpecialFiles.WithinSeconds(5, Open);
+
+        Assert.Equal(120f, fresh.LoadFloat("Money", 120f));
+        var error = Assert.Single(_log.Entries);
+        Assert.Contains(reason, error.Message);
+        Assert.Contains(SavePath, error.Message);
+        Assert.NotNull(fresh.SetAsidePath);
+        Assert.False(Path.Exists(SavePath));
+
+        fresh.SaveFloat("Money", 121f);
+        fresh.Flush();
+        Assert.Equal(121f, Open().LoadFloat("Money", 0f));
+    }
+
+    [Fact]
+    public void AGoodSaveThatCannotBeReadIsLeftWhereItIsAndNeverOverwritten()
+    {
+        using (var store = Open())
+        {
+            store.SaveFloat("Money", 5000f);
+        }
+
+        var good = File.ReadAllBytes(SavePath);
+        var denied = new FileSaveStore(_dir, FileName, _log, (path, _) => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied."));
+
+        Assert.Equal(120f, denied.LoadFloat("Money", 120f));
+        var error = Assert.Single(_log.Entries);
+        Assert.Contains("cannot read " + SavePath, error.Message);
+        Assert.Null(denied.SetAsidePath);
+        Assert.Empty(Directory.GetFiles(_dir, FileName + ".damaged-*"));
+
+        denied.SaveFloat("Money", 1f);
+        denied.Flush();
+        denied.SaveFloat("Money", 2f);
+        denied.Flush();
+        Assert.Equal(good, File.ReadAllBytes(SavePath));
+        Assert.Equal(2, _log.Entries.Count);
+        Assert.Contains("not writing " + SavePath, _log.Entries[1].Message);
+        Assert.Equal(5000f, Open().LoadFloat("Money", 0f));
+    }
+
+    [Fact]
+    public void ADirectoryInPlaceOfTheSaveIsReportedAtStart()
+    {
+        Directory.CreateDirectory(SavePath);
+
+        var store = Open();
+
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(SavePath + " is a directory", error.Message);
+        Assert.Null(store.SetAsidePath);
+        Assert.True(Directory.Exists(SavePath));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenIsReportedOnceAndTheChangesWaitForIt()
+    {
+        // A file where the folder should be: nothing can be created there, not even by root.
+        var blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "not a folder");
+        var folder = Path.Combine(blocker, "saves");
+
+        var store = new FileSaveStore(folder, FileName, _log);
+        var error = Assert.Single(_log.Entries);
+        Assert.Contains("nothing will be saved", error.Message);
+        Assert.Contains(folder, error.Message);
+
+        store.SaveInt("k", 1);
+        store.Flush();
+        store.SaveInt("k", 2);
+        store.Flush();
+        Assert.Single(_log.Entries);
+        Assert.True(store.HasUnflushedChanges);
+
+        File.Delete(blocker);
+        store.Flush();
+        Assert.False(store.HasUnflushedChanges);
+        Assert.Equal(2, new FileSaveStore(folder, FileName, _log).LoadInt("k", 0));
+        Assert.Single(_log.Entries);
     }
 }

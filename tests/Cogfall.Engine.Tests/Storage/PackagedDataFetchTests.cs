@@ -130,4 +130,33 @@ public sealed class PackagedDataFetchTests : IDisposable
         Assert.Equal(DataFetchStatus.Success, result.Status);
         Assert.Equal(mainThread, completionThread);
     }
+
+    [Theory]
+    [InlineData("named pipe", "not a regular file")]
+    [InlineData("link to /dev/zero", "larger than 1 MiB")]
+    public void AFileThatIsNoFileFailsTheFetchWithoutWaiting(string kind, string reason)
+    {
+        if (!SpecialFiles.Supported)
+        {
+            return;
+        }
+
+        var path = Path.Combine(_root, "data", "Special.bin");
+        if (kind == "named pipe")
+        {
+            SpecialFiles.MakePipe(path);
+        }
+        else
+        {
+            SpecialFiles.LinkToZero(path);
+        }
+
+        var fetch = new PackagedDataFetch(Path.Combine(_root, "data"), _host.Scene.Dispatcher) { MaxFileBytes = 1 << 20 };
+        var result = SpecialFiles.WithinSeconds(5, () => FetchAndStep(fetch, "Special.bin"));
+
+        Assert.Equal(DataFetchStatus.ConnectionError, result.Status);
+        Assert.Contains(path, result.Error);
+        Assert.Contains(reason, result.Error);
+        Assert.Empty(result.Data);
+    }
 }

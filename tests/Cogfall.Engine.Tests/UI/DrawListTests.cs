@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cogfall.Engine.Rendering;
+using Cogfall.Engine.Tests.Performance;
 using Cogfall.Engine.UI;
 
 namespace Cogfall.Engine.Tests.UI;
@@ -201,14 +202,14 @@ public class DrawListTests
             system.RaycastAll(data, hits);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        AllocationProbe.AssertNoAllocation(() =>
         {
-            UiRenderer.Build(host.Scene, items);
-            system.RaycastAll(data, hits);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 10; i++)
+            {
+                UiRenderer.Build(host.Scene, items);
+                system.RaycastAll(data, hits);
+            }
+        });
         Assert.NotEmpty(hits);
     }
 

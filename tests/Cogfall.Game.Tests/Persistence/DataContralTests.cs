@@ -59,7 +59,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
     {
         UseFetch();
         WriteConfiguration((1, "A", 100));
-        using (var store = new FileSaveStore(SaveDir, Log))
+        using (var store = new FileSaveStore(SaveDir, "cogfall.save", Log))
         {
             Services.SaveStore = store;
             DataContral.LoadData(null);
@@ -80,7 +80,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
         }
 
         // Read back as the next launch would, with the types of the key table.
-        var next = new FileSaveStore(SaveDir, Log);
+        var next = new FileSaveStore(SaveDir, "cogfall.save", Log);
         Assert.Equal(TenKeys.Order(), next.Keys.Order());
         Assert.Equal(120f, next.LoadFloat("Money", -1f));
         Assert.Equal(0f, next.LoadFloat("Power", -1f));
@@ -100,7 +100,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
     {
         UseFetch();
         WriteConfiguration();
-        Services.SaveStore = new FileSaveStore(SaveDir, Log);
+        Services.SaveStore = new FileSaveStore(SaveDir, "cogfall.save", Log);
         DataContral.LoadData(null);
         DataContral.Money = 0.1f + 1e-7f;
         DataContral.Power = -3.75f;
@@ -116,7 +116,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
 
         ResetGameStatics();
         Platform.GamePlatform.Attach(Scene);
-        Services.SaveStore = new FileSaveStore(SaveDir, Log);
+        Services.SaveStore = new FileSaveStore(SaveDir, "cogfall.save", Log);
         DataContral.LoadData(null);
 
         Assert.Equal(BitConverter.SingleToInt32Bits(0.1f + 1e-7f), BitConverter.SingleToInt32Bits(DataContral.Money));

@@ -38,7 +38,7 @@ public static class GearTemplates
         var body = ContentKit.Lit("Gear " + level.Level + " Body", level.Body, 0.08f);
         var dark = ContentKit.Lit("Gear " + level.Level + " Face", Color.Lerp(level.Body, new Color(0.05f, 0.06f, 0.09f, 1f), 0.55f));
         var hub = ContentKit.Lit("Gear " + level.Level + " Hub", level.Glow, 0.9f);
-        var wheel = PrimitiveMeshes.Gear(level.Teeth, level.TipRadius, level.TipRadius * 0.8f, Thickness, level.TipRadius * 0.16f);
+        var wheel = GearMesh.Build(level.Teeth, level.TipRadius, level.TipRadius * 0.8f, Thickness, level.TipRadius * 0.16f);
         ContentKit.Solid(scene, model.Transform, "Wheel", wheel, body, Vector3.Zero, FaceCamera);
 
         // A darker inset disc on the front face and a bright hub give the wheel depth and a readable centre.
@@ -70,7 +70,7 @@ public static class GearTemplates
         var glow = ContentKit.Flat("Preview Glow", level.Glow.WithAlpha(0.35f), 0.6f);
         var ring = ContentKit.Flat("Preview Ring", level.Glow.WithAlpha(0.85f), 1f);
         ContentKit.Solid(scene, root.Transform, "Disc", PrimitiveMeshes.Cylinder(level.TipRadius * 1.05f, 0.02f, 40), glow, new Vector3(0f, 0f, -0.05f), FaceCamera);
-        var outline = PrimitiveMeshes.Gear(level.Teeth, level.TipRadius * 1.08f, level.TipRadius * 0.98f, 0.03f, level.TipRadius * 0.9f);
+        var outline = GearMesh.Build(level.Teeth, level.TipRadius * 1.08f, level.TipRadius * 0.98f, 0.03f, level.TipRadius * 0.9f);
         ContentKit.Solid(scene, root.Transform, "Ring", outline, ring, Vector3.Zero, FaceCamera);
         return root;
     }
