@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
 using Cogfall.Game.Scenes;
@@ -6,12 +7,34 @@ namespace Cogfall.Desktop.Tests;
 
 /// <summary>
 /// A new player's first start in the real window: the input script taps what the hand points at and drags
-/// the hinted drills, through all nine steps, and the save written at the end holds what the player did.
-/// Points are in the 720 × 1280 picture: the buy button (360, 1192), the first slot (101, 1059), the first
-/// block (360, 525) and the board's back wall (360, 564).
+/// the hinted drills, through all nine steps, and the save and the scene dump written at the end hold what
+/// the player did.
 /// </summary>
 public sealed class TutorialWindowTests : IDisposable
 {
+    /// <summary>The first start played by naming what each step points at.</summary>
+    public const string FirstStartScript =
+        """
+        # 1: the hand points at the buy button.
+        90 key F2
+        100 click @ui:MainPanel/Buttom/Num
+        # 2: drag the new drill onto the first block.
+        130 drag @gear:0 @block:0 20
+        # 3 to 6: four taps on the board's back wall.
+        200 key F2
+        210 click @world:Map/Cube
+        250 click @world:Map/Cube
+        290 click @world:Map/Cube
+        330 click @world:Map/Cube
+        # 7: buy a second drill.
+        370 click @ui:MainPanel/Buttom/Num
+        # 8: drag the working drill onto the new one to merge the two.
+        400 key F2
+        410 drag @gear:0 @gear:1 16
+        # 9: place the merged drill on the first block.
+        480 drag @gear:0 @block:0 16
+        """;
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "cogfall-tutorial-window-" + Guid.NewGuid().ToString("N"));
 
     public TutorialWindowTests() => Directory.CreateDirectory(_dir);
@@ -31,47 +54,16 @@ public sealed class TutorialWindowTests : IDisposable
     public void ANewPlayerIsWalkedThroughTheFirstStart_AndEndsWithAWorkingLevelTwoDrill()
     {
         var script = Path.Combine(_dir, "input.txt");
-        File.WriteAllText(script,
-            """
-            # 1: the hand points at the buy button.
-            90 key F2
-            100 click 360 1192
-            # 2: drag the new drill from the first slot onto the first block.
-            130 down 101 1059
-            135 move 150 960
-            140 move 220 800
-            145 move 300 640
-            150 move 360 525
-            152 up 360 525
-            # 3 to 6: four taps on the board.
-            200 key F2
-            210 click 360 564
-            250 click 360 564
-            290 click 360 564
-            330 click 360 564
-            # 7: buy a second drill; it pops up on the first slot, free again.
-            370 click 360 1192
-            # 8: drag the working drill onto it to merge the two.
-            400 key F2
-            410 down 360 525
-            415 move 300 700
-            420 move 200 900
-            425 move 101 1059
-            427 up 101 1059
-            # 9: place the merged drill on the first block.
-            480 down 101 1059
-            485 move 200 900
-            490 move 300 700
-            495 move 360 525
-            497 up 360 525
-            """);
+        File.WriteAllText(script, FirstStartScript);
         var saves = Path.Combine(_dir, "save");
         var shot = Path.Combine(_dir, "end.png");
 
-        var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "600", "--input-script", script, "--screenshot", shot, "--save-dir", saves]);
+        var dump = Path.Combine(_dir, "scene.json");
+
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "600", "--input-script", script, "--screenshot", shot, "--save-dir", saves, "--dump-scene", dump]);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
 
-        using var store = new FileSaveStore(saves, new MemoryLog());
+        using var store = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog());
         Assert.False(store.LoadBool("ShowNewPlayerTutorial", true));
         Assert.Equal(3, store.LoadInt("NumLV", 0));
         Assert.Equal(120f - 50f - 58.1f, store.LoadFloat("Money", 0f), 1);
@@ -107,9 +99,21 @@ public sealed class TutorialWindowTests : IDisposable
             Assert.True(changed > 15000, $"the card at x {x} did not come back ({changed} pixels changed)");
         }
 
+        // The scene at quit: no tutorial panel under the interface root, one drill, on the first block.
+        using var scene = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var objects = scene.RootElement.EnumerateArray().ToList();
+        var paths = objects.Select(o => o.GetProperty("path").GetString()!).ToList();
+        Assert.DoesNotContain(paths, p => p.Contains("TutorialPanel", StringComparison.Ordinal));
+        Assert.Contains(paths, p => p.EndsWith("/Buttom/Stack", StringComparison.Ordinal));
+        var gear = Assert.Single(objects, o => o.GetProperty("components").EnumerateArray().Any(c => c.GetString() == "BaseGear"));
+        var block = objects.Single(o => o.GetProperty("path").GetString() == "GameContral/BlockArea/BaseBlocks/Block0");
+        Assert.Equal(Position(block), Position(gear));
+
         var log = File.ReadAllLines(Path.Combine(saves, "cogfall.log"));
-        Assert.DoesNotContain(log, l => l.StartsWith("ERROR Tutorial", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.StartsWith("ERROR Tutorial", StringComparison.Ordinal) || l.StartsWith("ERROR Input", StringComparison.Ordinal));
     }
+
+    private static float[] Position(JsonElement o) => [.. o.GetProperty("position").EnumerateArray().Select(c => MathF.Round(c.GetSingle(), 3))];
 
     private static bool White((byte R, byte G, byte B, byte A) p) => p.R > 215 && p.G > 215 && p.B > 215;
 
