@@ -22,11 +22,15 @@ internal static class CommandLineParser
           --dump-scene FILE     when the game quits, write every scene object as JSON to FILE
           --save-dir DIR        keep saves, the log and screenshots in DIR
           --data-dir DIR        read the packaged data from DIR
-          --scene NAME          backdrop (default), play (the game) or render-check (one of everything
-                                the renderer draws)
+          --scene NAME          play (the game, default), backdrop (the circuit display alone) or
+                                render-check (one of everything the renderer draws)
+          --autoplay            let the game play itself (it follows the tutorial, then buys,
+                                places, merges, taps, upgrades and unlocks on its own)
           --help                show this help
 
-        Keys: F2 saves a screenshot beside the saves, F11 toggles fullscreen.
+        Keys: F2 saves a screenshot beside the saves, F11 toggles fullscreen, M turns sound off and
+        on, Esc closes the open panel (or quits, saving, when none is open); in the money shop the
+        arrows and the mouse wheel turn the pages.
         """;
 
     /// <summary>
@@ -54,6 +58,15 @@ internal static class CommandLineParser
 
             switch (name)
             {
+                case "--autoplay":
+                    if (inlineValue is not null)
+                    {
+                        error = $"{name} takes no value.";
+                        return null;
+                    }
+
+                    options.Autoplay = true;
+                    break;
                 case "--help":
                 case "-h":
                     if (inlineValue is not null)

@@ -112,11 +112,18 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             _host.Load(_options.Scene switch
             {
                 "render-check" => RenderCheckScene.Build,
-                "play" => PlayScene.Build,
-                _ => BackdropScene.Build,
+                "backdrop" => BackdropScene.Build,
+                _ => PlayScene.Build,
             });
+            if (_options.Autoplay && _options.Scene == "play")
+            {
+                _host.Load(static s => s.CreateObject("AutoPlayer").AddComponent<AutoPlayer>());
+                _log.Info("Autoplay on");
+            }
+
             ApplyFrameRate();
-            while (!Raylib.WindowShouldClose() && RunFrame(graphics))
+            using var signals = new QuitSignals(_log);
+            while (!Raylib.WindowShouldClose() && !_host.Scene.QuitRequested && !signals.Received && RunFrame(graphics))
             {
             }
 
@@ -277,6 +284,14 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         {
             _shown = shown;
             _log.Info(shown ? "Window restored" : "Window minimised");
+
+            // A minimised window may stop the loop inside event polling: the game saves as it loses focus first.
+            if (!shown && _focused)
+            {
+                _focused = false;
+                _host.SetFocus(false);
+            }
+
             _host.SetShown(shown);
         }
     }

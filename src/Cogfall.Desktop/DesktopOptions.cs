@@ -36,8 +36,11 @@ internal sealed class DesktopOptions
     /// <summary>Draw the backdrop's line segments with raw raylib calls instead of running the game (bench only).</summary>
     public bool BenchRawLines { get; set; }
 
-    /// <summary>Which scene to run: "backdrop" (the circuit backdrop) or "render-check".</summary>
-    public string Scene { get; set; } = "backdrop";
+    /// <summary>Which scene to run: "play" (the game), "backdrop" (the circuit backdrop) or "render-check".</summary>
+    public string Scene { get; set; } = "play";
+
+    /// <summary>Let the autoplayer play the game.</summary>
+    public bool Autoplay { get; set; }
 
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; set; }

@@ -31,6 +31,18 @@ public sealed class CommandLineParserTests
         Assert.Equal(0, o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.SaveDirectory);
+        Assert.Equal("play", o.Scene);
+        Assert.False(o.Autoplay);
+    }
+
+    [Fact]
+    public void AutoplayAndTheSceneAreRead()
+    {
+        var o = CommandLineParser.Parse(["--autoplay", "--scene", "backdrop"], out var error);
+
+        Assert.Null(error);
+        Assert.True(o!.Autoplay);
+        Assert.Equal("backdrop", o.Scene);
     }
 
     [Theory]
@@ -59,6 +71,8 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "--window-size", "900" }, "--window-size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--window-size", "10x10" }, "--window-size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value")]
+    [InlineData(new[] { "--autoplay=yes" }, "--autoplay takes no value")]
+    [InlineData(new[] { "--scene", "menu" }, "--scene is backdrop, play or render-check")]
     [InlineData(new[] { "--bench-raw-lines" }, "--bench-raw-lines needs --bench-frametime")]
     public void MalformedOrUnknownFlagsAreRefusedWithAMessage(string[] args, string message)
     {

@@ -46,7 +46,7 @@ public sealed class WindowTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         var saves = Path.Combine(_dir, "save");
 
-        var result = DesktopProcess.RunUnderXvfb(["--frames", "180", "--input-script", script, "--screenshot", shot, "--save-dir", saves]);
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "backdrop", "--frames", "180", "--input-script", script, "--screenshot", shot, "--save-dir", saves]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
         Assert.True(File.Exists(shot), "no screenshot was written\n" + result.Output);
@@ -109,7 +109,7 @@ public sealed class WindowTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         var dumpPath = Path.Combine(_dir, "scene.json");
 
-        var result = DesktopProcess.RunUnderXvfb(["--frames", "240", "--input-script", script, "--screenshot", shot, "--dump-scene", dumpPath, "--save-dir", Path.Combine(_dir, "save")]);
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "backdrop", "--frames", "240", "--input-script", script, "--screenshot", shot, "--dump-scene", dumpPath, "--save-dir", Path.Combine(_dir, "save")]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
         using var doc = JsonDocument.Parse(File.ReadAllBytes(dumpPath));

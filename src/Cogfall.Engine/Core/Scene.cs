@@ -361,6 +361,12 @@ public sealed partial class Scene
             }
         });
 
+    /// <summary>True once something in the scene asked its host to end the game.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame (the host then delivers application quit).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Tells every active behaviour that the application quits.</summary>
     public void SendApplicationQuit() =>
         RunGuarded(_behaviours, false, static (b, _) =>

@@ -6,23 +6,34 @@ namespace Cogfall.Game.UI;
 
 /// <summary>
 /// Desktop habits on top of the touch interface: Esc closes the newest closable panel (money shop, new money
-/// type, ranking); the Left and Right arrows and the mouse wheel page the money shop. Keys do nothing while a
-/// tutorial runs, so they cannot step around what it is showing.
+/// type, ranking) and, with none open, quits the game (which saves); the Left and Right arrows and the mouse
+/// wheel page the money shop. While a tutorial runs only the quit works, so keys cannot step around what it
+/// is showing.
 /// </summary>
 public class PanelKeys : Behaviour
 {
     protected override void Update()
     {
         var root = UIRoot.Inst;
-        if (root is null || root.Get<TutorialPanel>() is not null)
+        if (root is null)
         {
             return;
         }
 
         var input = Scene.Input;
+        var tutorial = root.Get<TutorialPanel>() is not null;
         if (input.GetKeyDown(Key.Escape))
         {
-            CloseNewest(root);
+            if (tutorial || !CloseNewest(root))
+            {
+                Scene.RequestQuit();
+            }
+
+            return;
+        }
+
+        if (tutorial)
+        {
             return;
         }
 
@@ -58,21 +69,22 @@ public class PanelKeys : Behaviour
         return null;
     }
 
-    private static void CloseNewest(UIRoot root)
+    /// <summary>Closes the newest closable panel; false when none is open.</summary>
+    private static bool CloseNewest(UIRoot root)
     {
         switch (NewestClosable(root))
         {
             case MoneyPanel:
                 root.Close<MoneyPanel>();
-                break;
+                return true;
             case NewMoneyPanel:
                 root.Close<NewMoneyPanel>();
-                break;
+                return true;
             case RankingListPanel:
                 root.Close<RankingListPanel>();
-                break;
+                return true;
             default:
-                break;
+                return false;
         }
     }
 }

@@ -37,8 +37,11 @@ public sealed class PanelKeysTests : UiTestBase
 
         Host.PressKey(Key.Escape);
         Assert.Null(Ui.Get<MoneyPanel>());
+        Assert.False(Scene.QuitRequested);
 
+        // With nothing left to close, Esc quits the game; the main panel stays until the host ends it.
         Host.PressKey(Key.Escape);
+        Assert.True(Scene.QuitRequested);
         Assert.NotNull(Ui.Get<MainPanel>());
         Assert.NotNull(Ui.Get<LoadPanel>());
     }
@@ -84,15 +87,18 @@ public sealed class PanelKeysTests : UiTestBase
     }
 
     [Fact]
-    public void KeysDoNothingWhileATutorialRuns()
+    public void WhileATutorialRunsKeysOnlyQuit()
     {
         var shop = OpenShop();
         Ui.Add<TutorialPanel>();
 
         Host.PressKey(Key.Right);
+        Host.RunFor(0.4f);
+        Assert.False(Scene.QuitRequested);
         Host.PressKey(Key.Escape);
         Host.RunFor(0.4f);
 
+        Assert.True(Scene.QuitRequested);
         Assert.Equal(1, shop.CurrentIndex);
         Assert.Same(shop, Ui.Get<MoneyPanel>());
     }
