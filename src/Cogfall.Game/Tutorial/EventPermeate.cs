@@ -9,7 +9,8 @@ namespace Cogfall.Game.Tutorial;
 /// The tutorial's click overlay. While a target is set it covers the screen and catches every press; a
 /// click that would have reached the target had the overlay not been there is passed on to it, and the
 /// first one that the target takes runs <see cref="ClickCB"/>. Everything else ends at the overlay.
-/// Without a target the overlay lets every press through.
+/// Without a target, and while the target is a button that cannot be used (a drill the player cannot yet
+/// afford), the overlay lets every press through, so the player can play on until it can be used.
 /// </summary>
 public class EventPermeate : Behaviour, IPointerClickHandler, ISubmitHandler
 {
@@ -18,6 +19,7 @@ public class EventPermeate : Behaviour, IPointerClickHandler, ISubmitHandler
 
     private readonly List<RaycastResult> hits = [];
     private Graphic? overlay;
+    private Button? targetButton;
 
     protected override void Awake()
     {
@@ -30,8 +32,11 @@ public class EventPermeate : Behaviour, IPointerClickHandler, ISubmitHandler
     {
         target = t;
         ClickCB = action;
+        targetButton = t?.GetComponent<Button>();
         Arm();
     }
+
+    protected override void Update() => Arm();
 
     public void OnPointerClick(PointerEventData eventData) => PassEvent(eventData, ExecuteEvents.PointerClickHandler);
 
@@ -78,17 +83,18 @@ public class EventPermeate : Behaviour, IPointerClickHandler, ISubmitHandler
         hits.Clear();
     }
 
-    private static bool Responds(GameObject go)
+    private bool Responds(GameObject go)
     {
-        var button = go.GetComponent<Button>();
+        var button = go == target ? targetButton : go.GetComponent<Button>();
         return button is null || (button.Interactable && button.IsActiveAndEnabled);
     }
 
     private void Arm()
     {
-        if (overlay is not null)
+        var armed = target is not null && !target.IsDestroyed && Responds(target);
+        if (overlay is not null && overlay.RaycastTarget != armed)
         {
-            overlay.RaycastTarget = target is not null;
+            overlay.RaycastTarget = armed;
         }
     }
 }

@@ -97,21 +97,30 @@ public sealed class ClickStepTests : GameTestBase
     }
 
     [Fact]
-    public void ATargetThatDoesNotRespond_DoesNotFinishTheStep()
+    public void WhileTheTargetCannotBeUsed_ThePlayerPlaysOn_AndOnlyAUsableTargetFinishesTheStep()
     {
         var fx = TutorialFixture.Build(Host);
         var panel = fx.OpenPanel();
         fx.Buy.Interactable = false;
         panel.StartTutorial([new ClickTutorial(panel, true, () => fx.Buy.Transform)], null);
+        Host.Step();
 
         fx.Click(TutorialFixture.CentreOf(fx.Buy.Transform));
+        fx.Click(TutorialFixture.CentreOf(fx.Other.Transform));
+        fx.Click(new Vector2(360f, 700f));
+        Host.RunFor(0.5f);
         Assert.True(panel.isPlaying);
-        Assert.Empty(fx.Clicks);
+        Assert.Equal(["Other"], fx.Clicks);
+        Assert.Equal(1, fx.Taps);
 
+        // Once it can be used, the overlay holds every other click again.
         fx.Buy.Interactable = true;
+        Host.Step();
+        fx.Click(TutorialFixture.CentreOf(fx.Other.Transform));
+        Assert.Equal(["Other"], fx.Clicks);
         fx.Click(TutorialFixture.CentreOf(fx.Buy.Transform));
         Assert.False(panel.isPlaying);
-        Assert.Equal(["Buy"], fx.Clicks);
+        Assert.Equal(["Other", "Buy"], fx.Clicks);
     }
 
     [Fact]

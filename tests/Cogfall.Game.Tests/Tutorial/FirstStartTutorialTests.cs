@@ -115,6 +115,31 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
     }
 
     [Fact]
+    public void ABuyStepThePlayerCannotAfford_LeavesTheBoardInPlay_UntilTheDrillCanBeBought()
+    {
+        StartPlay(firstStart: true);
+        Host.RunFor(1.05f);
+        SetMoney(10f);
+        Main!.Num!.RefreshUI();
+        Host.Step();
+
+        Click(At(Cube));
+        Host.RunFor(0.2f);
+        Assert.True(Controller.FinalPower > 0f, "a tap on the board did not reach it");
+        Assert.Equal("Click to Buy Drill 0/1", Banner);
+
+        // Affordable again: the overlay holds the board's taps once more, and the buy goes through.
+        Host.RunFor(1.2f);
+        Main.SetMoney(90f);
+        Host.Step();
+        Click(At(Cube));
+        Assert.Equal(0f, Controller.FinalPower);
+        Click(At(BuyButton));
+        Assert.Equal("Generating current 0/1", Banner);
+        Assert.Equal(100f - 50f, DataContral.Money, 3);
+    }
+
+    [Fact]
     public void ASecondCallWhileTheScriptRuns_ChangesNothing()
     {
         StartPlay(firstStart: true);
