@@ -13,6 +13,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(templates);
         BoardContent.Register(templates);
         UI.UiContent.Register(templates);
+        Machines.MachineContent.Register(templates);
         templates.Register(RankingListPanelTemplate.Path, RankingListPanelTemplate.Build);
         templates.Register(TutorialPanelTemplate.Path, TutorialPanelTemplate.Build);
     }

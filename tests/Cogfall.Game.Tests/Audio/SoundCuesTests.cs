@@ -120,24 +120,34 @@ public sealed class SoundCuesTests : PlaySceneTestBase
         // in its reach.
         Store.SaveIntList(PlayScene.BlockAreaKey, [7, 7, 7, 7, 7, 7, 0, 0, 0, 0, 0, 0]);
         StartPlay();
-        foreach (var gear in Controller.Gears)
+
+        // A cut cube falls away on the layer no gear looks at, so each interval gets cubes of its own.
+        void PlaceCubes()
         {
-            var cube = Scene.CreateObject("Cube");
-            cube.Layer = 10;
-            cube.Transform.Position = gear.Transform.Position + new Vector3(0.2f, 0f, 0f);
-            cube.AddComponent<BoxCollider2D>().Size = new Vector2(0.3f, 0.3f);
-            cube.AddComponent<BaseCube>();
+            foreach (var gear in Controller.Gears)
+            {
+                var cube = Scene.CreateObject("Cube");
+                cube.Layer = 10;
+                cube.Transform.Position = gear.Transform.Position + new Vector3(0.2f, 0f, 0f);
+                cube.AddComponent<BoxCollider2D>().Size = new Vector2(0.3f, 0.3f);
+                cube.AddComponent<BaseCube>();
+            }
         }
 
+        PlaceCubes();
         var cuts = 0;
         Controller.GearCut += (_, _) => cuts++;
         audio.Clear();
 
         // Two cutting intervals of 2 s.
-        Host.RunFor(4.5f);
+        Host.RunFor(3f);
+        PlaceCubes();
+        Host.RunFor(1.5f);
 
         Assert.Equal(2 * Controller.Gears.Count, cuts);
-        Assert.Equal([SoundBank.CubeTick, SoundBank.CubeTick], audio.Names());
+
+        // The cutting machine pays meanwhile (coins); the gears' cuts are the ticks.
+        Assert.Equal([SoundBank.CubeTick, SoundBank.CubeTick], audio.Names().Where(n => n != SoundBank.Coin));
     }
 
     [Fact]
