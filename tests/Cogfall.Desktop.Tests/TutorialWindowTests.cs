@@ -66,7 +66,11 @@ public sealed class TutorialWindowTests : IDisposable
         using var store = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog());
         Assert.False(store.LoadBool("ShowNewPlayerTutorial", true));
         Assert.Equal(3, store.LoadInt("NumLV", 0));
-        Assert.Equal(120f - 50f - 58.1f, store.LoadFloat("Money", 0f), 1);
+        // Two drills bought (50 and 58.1 of the 120 to start with); whatever the board earned since raised
+        // money and score alike.
+        var money = store.LoadFloat("Money", 0f);
+        Assert.True(money >= 11.8f, $"money {money}");
+        Assert.Equal(150d - 120d + 50d + 58.1d, store.LoadDouble("Score", 0d) - money, 1);
         var blocks = store.LoadIntList(PlayScene.BlockAreaKey, []);
         Assert.Equal(2, blocks[0]);
         Assert.All(blocks.Skip(1), level => Assert.Equal(0, level));
