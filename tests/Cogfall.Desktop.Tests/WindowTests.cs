@@ -176,6 +176,12 @@ public sealed class WindowTests : IDisposable
         var block = objects.Where(o => Has(o, "BaseBlock")).ElementAt(4);
         Assert.True(Vector2.Distance(ScreenOf(gear), ScreenOf(block)) < 2f, $"the gear is at {ScreenOf(gear)}, block 4 at {ScreenOf(block)}");
         Assert.Contains(objects, o => o.GetProperty("path").GetString()!.EndsWith("/Money/Num", StringComparison.Ordinal) && o.TryGetProperty("text", out _));
+
+        // Quitting saved the gear on its block and the purchase.
+        var saved = Engine.Storage.SaveFile.Read(Path.Combine(_dir, "save", "cogfall.save")).ToDictionary(e => e.Key);
+        Assert.Equal([0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0], saved["BoardBlocks"].Elements);
+        Assert.Equal(0, saved["BirthPlaces"].Elements.Sum());
+        Assert.Equal(2, saved["NumLV"].IntValue);
     }
 
     private static Vector2 ScreenOf(JsonElement o) =>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
+using Cogfall.Game.Board;
+using Cogfall.Game.Content.Audio;
 using Cogfall.Game.Machines;
 
 namespace Cogfall.Game.Content.Machines;
@@ -54,6 +56,12 @@ public class KnifeCycle : Behaviour
         if (Passed(lastTime, t, MoveEnd))
         {
             guard?.Arm();
+        }
+
+        // The swish starts as the knife comes off its hold above the stack, just before it snaps through.
+        if (Passed(lastTime, t, CuttingMachineBuilder.KnifeAbove - 0.1f))
+        {
+            GameContral.Inst?.GetComponent<SoundCues>()?.KnifeCut();
         }
 
         if (Passed(lastTime, t, CutEnd))
