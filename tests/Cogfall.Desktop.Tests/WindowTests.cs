@@ -156,10 +156,10 @@ public sealed class WindowTests : IDisposable
         var dumpPath = Path.Combine(_dir, "play.json");
 
         // Past the first start: its tutorial would keep the click and the drag to the step it is on.
-        using (var saved = new FileSaveStore(Path.Combine(_dir, "save"), DesktopApp.SaveFileName, new MemoryLog()))
+        using (var pastFirstStart = new FileSaveStore(Path.Combine(_dir, "save"), DesktopApp.SaveFileName, new MemoryLog()))
         {
-            saved.SaveBool("ShowNewPlayerTutorial", false);
-            saved.Flush();
+            pastFirstStart.SaveBool("ShowNewPlayerTutorial", false);
+            pastFirstStart.Flush();
         }
 
         var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "160", "--input-script", script, "--dump-scene", dumpPath, "--save-dir", Path.Combine(_dir, "save")]);
