@@ -35,6 +35,12 @@ public class TutorialPanel : BasePanel
     public Action? finishCb;
     public Action? OnUpdate;
 
+    /// <summary>Where the running drag hint starts (null while none runs), for tools that follow the tutorial.</summary>
+    public Transform? HintStart => handFrom;
+
+    /// <summary>Where the running drag hint ends (null while none runs).</summary>
+    public Transform? HintEnd => handTo;
+
     private Transform? focus;
     private EventPermeate? overlay;
     private Text? bannerText;

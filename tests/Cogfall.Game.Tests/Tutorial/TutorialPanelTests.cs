@@ -137,6 +137,8 @@ public sealed class TutorialPanelTests : GameTestBase
         var hand = panel.MoveHand!;
 
         panel.StartHandMove(false, from, to);
+        Assert.Same(from, panel.HintStart);
+        Assert.Same(to, panel.HintEnd);
         Assert.True(panel.Mask!.GameObject.ActiveInHierarchy);
         Assert.True(panel.MoveRoot!.GameObject.ActiveInHierarchy);
         AssertOnScreen(ScreenOfWorld(fx, from.Position), TutorialFixture.ScreenOf(hand), 0.05f);
@@ -161,6 +163,7 @@ public sealed class TutorialPanelTests : GameTestBase
         Host.RunFor(2.5f);
         Assert.Equal(stopped, hand.Position);
         Assert.False(Scene.Tweens().IsTweening(hand));
+        Assert.Null(panel.HintStart);
         Assert.False(panel.MoveRoot.GameObject.ActiveSelf);
         Assert.False(panel.Mask.GameObject.ActiveSelf);
     }
