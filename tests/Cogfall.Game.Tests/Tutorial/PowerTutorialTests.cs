@@ -16,7 +16,7 @@ public sealed class PowerTutorialTests : PlaySceneTestBase
     private void StartWithWatcher(bool firstStart = false)
     {
         StartPlay(firstStart);
-        watcher = Scene.CreateObject("PowerTutorialWatcher").AddComponent<PowerTutorialWatcher>();
+        watcher = Scene.FindObjectOfType<PowerTutorialWatcher>() ?? throw new InvalidOperationException("the play scene has no power tutorial watcher");
         Host.RunFor(1.2f);
     }
 
