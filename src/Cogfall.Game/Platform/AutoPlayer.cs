@@ -94,6 +94,17 @@ public class AutoPlayer : Behaviour
     /// <summary>Plans the first useful gesture; false when there is nothing to do but tap.</summary>
     private bool Decide(GameContral controller)
     {
+        if (AutoPlayerTutorial.TryFollow(this))
+        {
+            return true;
+        }
+
+        // While a tutorial runs, only what it allows: taps, and the board's own moves through its one open block.
+        if (UIRoot.Inst?.Get<Tutorial.TutorialPanel>() is not null)
+        {
+            return false;
+        }
+
         return ClosePanels() || UnlockArea() || UnlockMoneyType() || MergeOnBench(controller) || MergeFromBlock(controller)
             || PlaceOnBlock(controller) || MakeRoom(controller) || Buy(controller);
     }
