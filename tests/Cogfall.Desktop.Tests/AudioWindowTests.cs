@@ -96,6 +96,13 @@ public sealed class AudioWindowTests : IDisposable
     {
         var script = Path.Combine(_dir, "input.txt");
         File.WriteAllText(script, Script);
+
+        // Past the first start: its tutorial would keep the drag to the step it is on.
+        using (var saved = new FileSaveStore(Path.Combine(_dir, "save"), DesktopApp.SaveFileName, new MemoryLog()))
+        {
+            saved.SaveBool("ShowNewPlayerTutorial", false);
+            saved.Flush();
+        }
         var psi = new ProcessStartInfo(DesktopProcess.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", DesktopProcess.XvfbScreen, DesktopProcess.Executable, "--scene", "play", "--frames", "240", "--input-script", script, "--save-dir", Path.Combine(_dir, "save") })
         {

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text.Json;
 using Cogfall.Engine;
 using Cogfall.Engine.Rendering;
+using Cogfall.Engine.Services;
+using Cogfall.Engine.Storage;
 using Cogfall.Game.Backdrop;
 using Cogfall.Game.Scenes;
 
@@ -152,6 +154,13 @@ public sealed class WindowTests : IDisposable
             90 drag @gear:0 @block:4 20
             """);
         var dumpPath = Path.Combine(_dir, "play.json");
+
+        // Past the first start: its tutorial would keep the click and the drag to the step it is on.
+        using (var pastFirstStart = new FileSaveStore(Path.Combine(_dir, "save"), DesktopApp.SaveFileName, new MemoryLog()))
+        {
+            pastFirstStart.SaveBool("ShowNewPlayerTutorial", false);
+            pastFirstStart.Flush();
+        }
 
         var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "160", "--input-script", script, "--dump-scene", dumpPath, "--save-dir", Path.Combine(_dir, "save")]);
 

@@ -40,7 +40,7 @@ public static class BoardLayout
     public const float RollerY = 0.9f;
 
     /// <summary>Centre height of the bench of slots.</summary>
-    public const float BenchY = -0.7f;
+    public const float BenchY = -0.58f;
 
     /// <summary>The right-hand strip beside the playfield: the cutting machine and its dial.</summary>
     public static readonly Vector2 MachineMin = new(2.9f, 9.0f);

@@ -1,5 +1,7 @@
 using Cogfall.Engine.Services;
 using Cogfall.Game.Content.Board;
+using Cogfall.Game.Content.Ranking;
+using Cogfall.Game.Content.Tutorial;
 
 namespace Cogfall.Game.Content;
 
@@ -12,5 +14,7 @@ public static class GameContent
         BoardContent.Register(templates);
         UI.UiContent.Register(templates);
         Machines.MachineContent.Register(templates);
+        templates.Register(RankingListPanelTemplate.Path, RankingListPanelTemplate.Build);
+        templates.Register(TutorialPanelTemplate.Path, TutorialPanelTemplate.Build);
     }
 }

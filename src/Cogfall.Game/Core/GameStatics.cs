@@ -12,7 +12,7 @@ namespace Cogfall.Game.Core;
 /// A new run in the same process (a test, the simulator) resets them all; a test fails when a type with
 /// such statics is missing here.
 /// </summary>
-internal static class GameStatics
+public static class GameStatics
 {
     internal static readonly Action[] Resets =
     [
@@ -30,7 +30,7 @@ internal static class GameStatics
 
     ];
 
-    internal static void ResetAll()
+    public static void ResetAll()
     {
         foreach (var reset in Resets)
         {

@@ -167,7 +167,8 @@ public static class SceneTargets
         return direct;
     }
 
-    private static bool ScreenOf(Scene scene, Transform t, out Vector2 screen, out string error)
+    /// <summary>Where an object is on screen now: a world object through the main camera, an interface one through its canvas.</summary>
+    public static bool ScreenOf(Scene scene, Transform t, out Vector2 screen, out string error)
     {
         screen = default;
         error = string.Empty;

@@ -1,8 +1,68 @@
+using Cogfall.Engine;
+using Cogfall.Engine.UI;
+using Cogfall.Game.Core;
 using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Ranking;
 
-/// <summary>The six-row leaderboard excerpt: places 1 to 3 and the player's neighbourhood.</summary>
+/// <summary>
+/// The six-row leaderboard excerpt: places 1 to 3 and the player's neighbourhood, redrawn at every new order
+/// of the ranking while the panel is open.
+/// </summary>
 public class RankingListPanel : BasePanel
 {
+    public Text? TitleTxt;
+    public Text? InfoTxt;
+    public RectTransform? RankingListTra;
+    public Button? CloseBtn;
+    public List<RankItem> RankItems = [];
+
+    protected override void Awake()
+    {
+        TitleTxt = Transform.Find("Title")?.GameObject.GetComponent<Text>();
+        InfoTxt = Transform.Find("Info")?.GameObject.GetComponent<Text>();
+        RankingListTra = Transform.Find("RankingList") as RectTransform;
+        CloseBtn = Transform.Find("Close")?.GameObject.GetComponent<Button>();
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        RankItems = RankingListTra?.GameObject.GetComponentsInChildren<RankItem>() ?? [];
+        RefreshRankingList();
+        EvtDispatcher.AddListener(Events.OnRankingListUpdate, RefreshRankingList);
+        CloseBtn?.OnClick.AddListener(CloseBtnCB);
+    }
+
+    /// <summary>
+    /// Row i shows entry i of the excerpt. Rows without an entry (a field of fewer than six) are hidden, and
+    /// so is every row while there is no ranking to show.
+    /// </summary>
+    public void RefreshRankingList(object[]? objects = null)
+    {
+        var list = RankingListControl.Inst?.GetRankingList();
+        for (var i = 0; i < RankItems.Count; i++)
+        {
+            var row = RankItems[i];
+            var shown = list is not null && i < list.Count;
+            if (row.GameObject.ActiveSelf != shown)
+            {
+                row.GameObject.SetActive(shown);
+            }
+
+            if (shown)
+            {
+                row.Refresh(list![i]);
+            }
+        }
+    }
+
+    public void CloseBtnCB() => UIRoot.Inst?.Close<RankingListPanel>();
+
+    public override void Close()
+    {
+        base.Close();
+        CloseBtn?.OnClick.RemoveListener(CloseBtnCB);
+        EvtDispatcher.RemoveListener(Events.OnRankingListUpdate, RefreshRankingList);
+    }
 }

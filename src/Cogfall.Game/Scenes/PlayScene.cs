@@ -9,6 +9,7 @@ using Cogfall.Game.Content;
 using Cogfall.Game.Content.Board;
 using Cogfall.Game.Platform;
 using Cogfall.Game.Ranking;
+using Cogfall.Game.Tutorial;
 using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Scenes;
@@ -103,6 +104,7 @@ public static class PlayScene
         Place(scene, "UI/WorldCanvas", null, new Vector3((BoardLayout.GaugeMin.X + BoardLayout.GaugeMax.X) * 0.5f, (BoardLayout.GaugeMin.Y + BoardLayout.GaugeMax.Y) * 0.5f, BoardLayout.PlaneZ), "WorldCanvas");
         BuildPool(scene);
         scene.CreateObject("RankingListControl").AddComponent<RankingListControl>();
+        scene.CreateObject("PowerTutorialWatcher").AddComponent<PowerTutorialWatcher>();
     }
 
     /// <summary>The cube-group templates in their fixed order (the first is a first start's first group).</summary>

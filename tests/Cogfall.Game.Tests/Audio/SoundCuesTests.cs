@@ -19,6 +19,9 @@ public sealed class SoundCuesTests : PlaySceneTestBase
 
     public SoundCuesTests() => Services.Audio = audio;
 
+    /// <summary>What was played, without the cutting machine's own knife and coins, which run all the while.</summary>
+    private IEnumerable<string> BoardSounds() => audio.Names().Where(n => n is not (SoundBank.KnifeCut or SoundBank.Coin));
+
     private SoundCues Cues => Controller.GameObject.GetComponent<SoundCues>() ?? throw new InvalidOperationException("no sound cues");
 
     [Fact]
@@ -40,7 +43,7 @@ public sealed class SoundCuesTests : PlaySceneTestBase
 
         DragTo("@gear:0", "@block:0");
 
-        Assert.Equal([SoundBank.Lift, SoundBank.Land], audio.Names());
+        Assert.Equal([SoundBank.Lift, SoundBank.Land], BoardSounds());
         Assert.Same(Controller.Gears[0], Controller.BlockArea1!.BaseBlocks[0].Gear);
     }
 
@@ -55,7 +58,7 @@ public sealed class SoundCuesTests : PlaySceneTestBase
         Host.Drag(At("@gear:0"), EmptyBoard, 10);
         Host.RunFor(0.5f);
 
-        Assert.Equal([SoundBank.Lift], audio.Names());
+        Assert.Equal([SoundBank.Lift], BoardSounds());
     }
 
     [Theory]
@@ -73,7 +76,7 @@ public sealed class SoundCuesTests : PlaySceneTestBase
         DragTo("@slot:0", "@slot:1");
 
         Assert.Equal(level + 1, Controller.birthPlaces[1].CurrentGear!.LV);
-        Assert.Equal([SoundBank.Lift, SoundBank.MergeName(level + 1)], audio.Names());
+        Assert.Equal([SoundBank.Lift, SoundBank.MergeName(level + 1)], BoardSounds());
     }
 
     [Fact]
@@ -85,7 +88,7 @@ public sealed class SoundCuesTests : PlaySceneTestBase
         Host.RunFor(0.2f);
         Tap();
 
-        Assert.Equal([SoundBank.Tap, SoundBank.Tap], audio.Names());
+        Assert.Equal([SoundBank.Tap, SoundBank.Tap], BoardSounds());
         Assert.True(audio.Plays[1].Pitch > audio.Plays[0].Pitch, "the second tap, on a built-up boost, is not higher");
     }
 
@@ -108,9 +111,10 @@ public sealed class SoundCuesTests : PlaySceneTestBase
         // No more than about a dozen ticks a second.
         var ticks = audio.Count(SoundBank.CubeTick);
         Assert.InRange(ticks, 10, 13);
-        Assert.Equal(ticks, audio.Plays.Count);
-        Assert.All(audio.Plays, p => Assert.InRange(p.Volume, 0.05f, 0.25f));
-        Assert.True(audio.Plays.Select(p => p.Pitch).Distinct().Count() > 1, "every tick has the same pitch");
+        Assert.Equal(ticks, BoardSounds().Count());
+        var tickPlays = audio.Plays.Where(p => p.Name == SoundBank.CubeTick).ToList();
+        Assert.All(tickPlays, p => Assert.InRange(p.Volume, 0.05f, 0.25f));
+        Assert.True(tickPlays.Select(p => p.Pitch).Distinct().Count() > 1, "every tick has the same pitch");
     }
 
     [Fact]
@@ -147,7 +151,7 @@ public sealed class SoundCuesTests : PlaySceneTestBase
         Assert.Equal(2 * Controller.Gears.Count, cuts);
 
         // The cutting machine pays meanwhile (coins); the gears' cuts are the ticks.
-        Assert.Equal([SoundBank.CubeTick, SoundBank.CubeTick], audio.Names().Where(n => n != SoundBank.Coin));
+        Assert.Equal([SoundBank.CubeTick, SoundBank.CubeTick], BoardSounds());
     }
 
     [Fact]
@@ -170,7 +174,7 @@ public sealed class SoundCuesTests : PlaySceneTestBase
         Assert.True(Cues.SoundOn);
         Assert.False(audio.Muted);
         Assert.True(Store.Restart().LoadBool(SoundCues.SaveKey, false));
-        Assert.Equal([SoundBank.Lift], audio.Names());
+        Assert.Equal([SoundBank.Lift], BoardSounds());
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
+using Cogfall.Game.Tutorial;
+using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Tests.Scenes;
 
@@ -21,5 +23,25 @@ public sealed class AutoPlayerTests : PlaySceneTestBase
         var onBlocks = Controller.BlockArea1!.BaseBlocks.Count(b => b.Gear is not null);
         Assert.True(onBlocks >= 1, "no gear placed");
         Assert.True(DataContral.Money >= 0f);
+    }
+
+    [Fact]
+    public void OnAFirstStartItFollowsTheTutorialToItsEndWithinAMinute()
+    {
+        StartPlay(firstStart: true);
+        Scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+
+        Host.RunFor(2f);
+        Assert.NotNull(UIRoot.Inst!.Get<TutorialPanel>());
+        var seconds = 2f;
+        while (UIRoot.Inst.Get<TutorialPanel>() is not null && seconds < 60f)
+        {
+            Host.RunFor(1f);
+            seconds += 1f;
+        }
+
+        Assert.True(seconds < 60f, "the tutorial was still running after a minute");
+        Assert.False(TutorialManager.IsShowTutorial());
+        Assert.Equal(2, Controller.BlockArea1!.BaseBlocks[0].Gear!.LV);
     }
 }

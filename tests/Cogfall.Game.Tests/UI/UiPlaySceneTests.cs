@@ -48,6 +48,9 @@ public sealed class UiPlaySceneTests : PlaySceneTestBase
     public void TheShopOpensFromItsButtonSwipesAndUnlocksWithPower()
     {
         StartPlay();
+
+        // The shop on its own: the power tutorial would otherwise walk the player there.
+        Scene.Find("PowerTutorialWatcher")!.SetActive(false);
         Host.RunFor(1.1f);
         Host.PressKey(Key.W);
         Host.PressKey(Key.W);

@@ -1,5 +1,8 @@
 using Cogfall.Engine.Services;
 
+using Cogfall.Game.Content.Ranking;
+using Cogfall.Game.Content.Tutorial;
+
 namespace Cogfall.Game.Content.UI;
 
 /// <summary>
@@ -16,7 +19,10 @@ public static class UiContent
     public const string NewMoneyPanelPath = "UI/NewMoneyPanel";
 
     /// <summary>The panels built here, by resource path.</summary>
-    public static readonly string[] PanelPaths = [MainPanelPath, LoadPanelPath, MoneyPanelPath, NewMoneyPanelPath];
+    public static readonly string[] PanelPaths =
+    [
+        MainPanelPath, LoadPanelPath, MoneyPanelPath, NewMoneyPanelPath, RankingListPanelTemplate.Path, TutorialPanelTemplate.Path,
+    ];
 
     /// <summary>The pooled effects this part of the game provides, by pool name (each at "Effects/" + name).</summary>
     public static readonly string[] EffectNames = ["UITip", "ClickEffect", "UPLv", "UnlckEffect"];

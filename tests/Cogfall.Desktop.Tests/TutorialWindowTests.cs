@@ -1,0 +1,163 @@
+using System.Text.Json;
+using Cogfall.Engine.Services;
+using Cogfall.Engine.Storage;
+using Cogfall.Game.Scenes;
+
+namespace Cogfall.Desktop.Tests;
+
+/// <summary>
+/// A new player's first start in the real window: the input script taps what the hand points at and drags
+/// the hinted drills, through all nine steps, and the save and the scene dump written at the end hold what
+/// the player did.
+/// </summary>
+public sealed class TutorialWindowTests : IDisposable
+{
+    /// <summary>The first start played by naming what each step points at.</summary>
+    public const string FirstStartScript =
+        """
+        # 1: the hand points at the buy button.
+        90 key F2
+        100 click @ui:MainPanel/Buttom/Num
+        # 2: drag the new drill onto the first block.
+        130 drag @gear:0 @block:0 20
+        # 3 to 6: four taps on the board's back wall.
+        200 key F2
+        210 click @world:Map/Cube
+        250 click @world:Map/Cube
+        290 click @world:Map/Cube
+        330 click @world:Map/Cube
+        # 7: buy a second drill.
+        370 click @ui:MainPanel/Buttom/Num
+        # 8: drag the working drill onto the new one to merge the two.
+        400 key F2
+        410 drag @gear:0 @gear:1 16
+        # 9: place the merged drill on the first block.
+        480 drag @gear:0 @block:0 16
+        """;
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cogfall-tutorial-window-" + Guid.NewGuid().ToString("N"));
+
+    public TutorialWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void ANewPlayerIsWalkedThroughTheFirstStart_AndEndsWithAWorkingLevelTwoDrill()
+    {
+        var script = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(script, FirstStartScript);
+        var saves = Path.Combine(_dir, "save");
+        var shot = Path.Combine(_dir, "end.png");
+
+        var dump = Path.Combine(_dir, "scene.json");
+
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "600", "--input-script", script, "--screenshot", shot, "--save-dir", saves, "--dump-scene", dump]);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+
+        using var store = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog());
+        Assert.False(store.LoadBool("ShowNewPlayerTutorial", true));
+        Assert.Equal(3, store.LoadInt("NumLV", 0));
+        // Two drills bought (50 and 58.1 of the 120 to start with); whatever the board earned since raised
+        // money and score alike.
+        var money = store.LoadFloat("Money", 0f);
+        Assert.True(money >= 11.8f, $"money {money}");
+        Assert.Equal(150d - 120d + 50d + 58.1d, store.LoadDouble("Score", 0d) - money, 1);
+        var blocks = store.LoadIntList(PlayScene.BlockAreaKey, []);
+        Assert.Equal(2, blocks[0]);
+        Assert.All(blocks.Skip(1), level => Assert.Equal(0, level));
+        Assert.All(store.LoadIntArray("BirthPlaces", [-1]), level => Assert.Equal(0, level));
+
+        var shots = Directory.GetFiles(Path.Combine(saves, "screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(3, shots.Length);
+        var buy = PngImage.Load(shots[0]);
+        var taps = PngImage.Load(shots[1]);
+        var merge = PngImage.Load(shots[2]);
+        var end = PngImage.Load(shot);
+
+        // The banner over the board while the script runs, gone at the end.
+        foreach (var (image, name) in new[] { (buy, "buy"), (taps, "tap"), (merge, "merge") })
+        {
+            AtLeast(image, White, 120, 206, 600, 256, 400, $"the banner's text at the {name} step");
+        }
+
+        AtMost(end, White, 120, 206, 600, 256, 40, "the banner after the tutorial");
+
+        // The hand's white glove: over the buy button, then just under the first block for the taps.
+        AtLeast(buy, White, 330, 1060, 420, 1190, 1500, "the hand over the buy button");
+        AtLeast(taps, White, 330, 440, 420, 560, 1500, "the hand over the board");
+
+        // At the end the income and speed cards are back beside the drill card (hidden while it ran; greyed
+        // now, since 11.9 money buys neither).
+        foreach (var x in new[] { 10, 486 })
+        {
+            var changed = Differing(buy, end, x, 1120, x + 224, 1270);
+            Assert.True(changed > 15000, $"the card at x {x} did not come back ({changed} pixels changed)");
+        }
+
+        // The scene at quit: no tutorial panel under the interface root, one drill, on the first block.
+        using var scene = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var objects = scene.RootElement.EnumerateArray().ToList();
+        var paths = objects.Select(o => o.GetProperty("path").GetString()!).ToList();
+        Assert.DoesNotContain(paths, p => p.Contains("TutorialPanel", StringComparison.Ordinal));
+        Assert.Contains(paths, p => p.EndsWith("/Buttom/Stack", StringComparison.Ordinal));
+        var gear = Assert.Single(objects, o => o.GetProperty("components").EnumerateArray().Any(c => c.GetString() == "BaseGear"));
+        var block = objects.Single(o => o.GetProperty("path").GetString() == "GameContral/BlockArea/BaseBlocks/Block0");
+        Assert.Equal(Position(block), Position(gear));
+
+        var log = File.ReadAllLines(Path.Combine(saves, "cogfall.log"));
+        Assert.DoesNotContain(log, l => l.StartsWith("ERROR Tutorial", StringComparison.Ordinal) || l.StartsWith("ERROR Input", StringComparison.Ordinal));
+    }
+
+    private static float[] Position(JsonElement o) => [.. o.GetProperty("position").EnumerateArray().Select(c => MathF.Round(c.GetSingle(), 3))];
+
+    private static bool White((byte R, byte G, byte B, byte A) p) => p.R > 215 && p.G > 215 && p.B > 215;
+
+    private static int Differing(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                n += a[x, y] != b[x, y] ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    private static int Count(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                n += test(image[x, y]) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    private static void AtLeast(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test, int x0, int y0, int x1, int y1, int least, string what)
+    {
+        var n = Count(image, test, x0, y0, x1, y1);
+        Assert.True(n >= least, $"{what} is missing: {n} matching pixels in ({x0}, {y0})-({x1}, {y1}), {least} expected");
+    }
+
+    private static void AtMost(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test, int x0, int y0, int x1, int y1, int most, string what)
+    {
+        var n = Count(image, test, x0, y0, x1, y1);
+        Assert.True(n <= most, $"{what} shows: {n} matching pixels in ({x0}, {y0})-({x1}, {y1}), at most {most} expected");
+    }
+}

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Cogfall.Engine;
+using Cogfall.Engine.Services;
+using Cogfall.Engine.Storage;
+using Cogfall.Game.Board;
+using Cogfall.Game.Content;
+using Cogfall.Game.Core;
+using Cogfall.Game.Persistence;
+using Cogfall.Game.Platform;
+using Cogfall.Game.Ranking;
+using Cogfall.Game.Scenes;
+
+namespace Cogfall.Sim;
+
+/// <summary>
+/// One headless run of the real play scene with the autoplayer: fixed frame time, the game's random numbers
+/// seeded, one row of the player's standing per simulated minute.
+/// </summary>
+internal static class Simulation
+{
+    /// <summary>Frame time of the simulation: the game's own 60 frames a second.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    public const string Header = "minute\tmoney\tpower\tscore\tmoney_type\tareas\tgears\tplace";
+
+    /// <summary>Runs the simulation, writing the table to output; returns the process exit code.</summary>
+    public static int Run(SimOptions options, TextWriter output, TextWriter errors)
+    {
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data"));
+        if (!File.Exists(Path.Combine(dataDirectory, "GameConfigurations.bin")))
+        {
+            errors.WriteLine($"cogfall-sim: no GameConfigurations.bin in {dataDirectory}");
+            return 2;
+        }
+
+        GameStatics.ResetAll();
+        var log = new QuietLog(errors);
+        ISaveStore store;
+        FileSaveStore? file = null;
+        if (options.SaveDirectory is not null)
+        {
+            try
+            {
+                file = new FileSaveStore(Path.GetFullPath(options.SaveDirectory), "cogfall.save", log);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"cogfall-sim: cannot use the save folder {options.SaveDirectory}: {ex.Message}");
+                return 2;
+            }
+
+            store = file;
+        }
+        else
+        {
+            store = new MemorySaveStore();
+        }
+
+        try
+        {
+            var services = new EngineServices { Log = log, Random = new GameRandom(options.Seed), SaveStore = store };
+            var host = new HeadlessHost(services);
+            services.DataFetch = new PackagedDataFetch(dataDirectory, host.Scene.Dispatcher);
+            GamePlatform.Attach(host.Scene);
+            GameContent.RegisterAll(services.Templates);
+            host.Load(scene =>
+            {
+                PlayScene.Build(scene);
+                scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+            });
+
+            output.WriteLine(Header);
+            var clock = Stopwatch.StartNew();
+            var framesPerMinute = (int)MathF.Round(60f / FrameTime);
+            var row = new StringBuilder();
+            for (var minute = 1; minute <= options.Minutes; minute++)
+            {
+                host.Step(framesPerMinute, FrameTime);
+                Row(row, minute, host.Scene);
+                output.WriteLine(row.ToString());
+            }
+
+            host.Quit();
+            file?.Flush();
+            var seconds = clock.Elapsed.TotalSeconds;
+            var ratio = options.Minutes * 60d / Math.Max(seconds, 1e-9);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# simulated {options.Minutes} min in {seconds:0.0} s ({ratio:0}× real time)"));
+            return log.Errors == 0 ? 0 : 1;
+        }
+        finally
+        {
+            file?.Dispose();
+            GameStatics.ResetAll();
+        }
+    }
+
+    private static void Row(StringBuilder row, int minute, Scene scene)
+    {
+        row.Clear();
+        var inv = CultureInfo.InvariantCulture;
+        row.Append(minute.ToString(inv)).Append('\t')
+            .Append(DataContral.Money.ToString("0.##", inv)).Append('\t')
+            .Append(DataContral.Power.ToString("0.##", inv)).Append('\t')
+            .Append(DataContral.Score.ToString("0.##", inv)).Append('\t')
+            .Append(DataContral.MoneyIndex.ToString(inv)).Append('\t')
+            .Append(UnlockedAreas(scene).ToString(inv)).Append('\t')
+            .Append(Gears()).Append('\t')
+            .Append((RankingListControl.Inst?.playerMember?.Rank ?? 0).ToString(inv));
+    }
+
+    private static int UnlockedAreas(Scene scene)
+    {
+        var n = 0;
+        foreach (var area in scene.FindObjectsOfType<LockArea>(includeInactive: true))
+        {
+            if (!area.GameObject.ActiveSelf)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The levels of the gears on slots and blocks, highest first.</summary>
+    private static string Gears()
+    {
+        var controller = GameContral.Inst;
+        if (controller is null)
+        {
+            return string.Empty;
+        }
+
+        var levels = new List<int>();
+        foreach (var slot in controller.birthPlaces)
+        {
+            if (slot.CurrentGear is { } g)
+            {
+                levels.Add(g.LV);
+            }
+        }
+
+        foreach (var block in controller.BlockArea1!.BaseBlocks)
+        {
+            if (block.Gear is { } g)
+            {
+                levels.Add(g.LV);
+            }
+        }
+
+        levels.Sort((a, b) => b.CompareTo(a));
+        return string.Join(',', levels);
+    }
+}
