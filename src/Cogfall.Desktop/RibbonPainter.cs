@@ -186,7 +186,8 @@ internal sealed class RibbonPainter(QuadBatch batch)
         if (glow)
         {
             coreHalf = 0f;
-            outerHalf = (width * 2.5f) + (px * 4f);
+            // The halo reaches four reference pixels past the line at any picture size.
+            outerHalf = (width * 2.5f) + (px * 4f * _view.PictureScale);
             alphaScale = 1f;
             return;
         }

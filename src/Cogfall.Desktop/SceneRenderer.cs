@@ -46,6 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _width;
     private readonly int _height;
     private long _meshDraws;
+    private int _pixelHeight;
     private CameraView _view;
     private Vector3 _right;
     private Vector3 _up;
@@ -119,9 +120,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _labels.RequireGlyphs();
     }
 
-    /// <summary>Draws every camera's view of what was prepared. The shake moves the world picture by this many pixels.</summary>
-    public void Draw(Scene scene, Vector2 shake)
+    /// <summary>
+    /// Draws every camera's view of what was prepared into a picture this many pixels high. The shake moves
+    /// the world picture by this many reference pixels.
+    /// </summary>
+    public void Draw(Scene scene, Vector2 shake, int pixelHeight)
     {
+        _pixelHeight = pixelHeight;
 
         _meshes.BeginFrame();
         _state.BlendAlpha();
@@ -261,7 +266,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _right = t.Right;
         var fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
         var ortho = camera.Orthographic;
-        _view = new CameraView(position, forward, ortho, camera.OrthographicSize, MathF.Tan(fov * 0.5f * Mathx.Deg2Rad), _height);
+        _view = new CameraView(position, forward, ortho, camera.OrthographicSize, MathF.Tan(fov * 0.5f * Mathx.Deg2Rad), _pixelHeight > 0 ? _pixelHeight : _height, _height);
         _ribbon.SetView(_view);
 
         var cam3d = new Camera3D
