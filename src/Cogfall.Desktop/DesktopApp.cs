@@ -47,7 +47,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private readonly InputScript? _script;
     private readonly string _saveDirectory;
     private readonly string _dataDirectory;
-    private readonly LogSink _log;
+    private LogSink _log = null!;
     private readonly FrameTimeBench? _bench;
     private FileSaveStore _saves = null!;
     private RaylibAudio? _audio;
@@ -71,7 +71,6 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _script = script;
         _saveDirectory = Path.GetFullPath(options.SaveDirectory ?? SaveLocations.DefaultDirectory(AppFolder));
         _dataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data"));
-        _log = OpenLog(_saveDirectory);
         if (options.BenchFrameTimePath is not null)
         {
             _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchReplay);
@@ -84,6 +83,8 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     /// </summary>
     private void StartServices()
     {
+        _log ??= OpenLog(_saveDirectory);
+        _log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, picture {_refWidth} x {_refHeight}, saves in {_saveDirectory}");
         _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
         _audio = RaylibAudio.Open(_log);
         var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
@@ -127,12 +128,23 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
         // Something to look at at once: everything below takes far longer than opening the window.
         ShowBlankPicture();
+        return RunGame();
+    }
+
+    /// <summary>
+    /// Everything after the first frame, in a method of its own: compiling it loads the game's types, which
+    /// would otherwise happen before the window opens.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private int RunGame()
+    {
         try
         {
             StartServices();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            _log ??= new LogSink();
             _log.Error($"Cannot use the save folder {_saveDirectory}: {ex.Message}");
             Raylib.CloseWindow();
             return 1;
@@ -210,7 +222,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     {
         _audio?.Dispose();
         _saves?.Dispose();
-        _log.Dispose();
+        _log?.Dispose();
     }
 
     /// <inheritdoc />
@@ -262,13 +274,13 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             "Cogfall");
         if (!Raylib.IsWindowReady())
         {
+            _log ??= OpenLog(_saveDirectory);
             _log.Error("The window could not be opened");
             return false;
         }
 
         Raylib.SetWindowMinSize(90, 90);
         Raylib.SetExitKey(KeyboardKey.Null);
-        _log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, picture {_refWidth} x {_refHeight}, saves in {_saveDirectory}");
         return true;
     }
 
