@@ -361,6 +361,11 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             Present(picture, replaying: true);
             _bench!.ReplayFrame(clock.Elapsed.TotalMilliseconds, clock.Elapsed.TotalMilliseconds - presentStart);
         }
+
+        // The replay's own draws, not the recording renderer's.
+        var segments = _bench!.CountsAtEnd.Segments - _bench.CountsAtStart.Segments;
+        _bench.CountsAtStart = (0, 0, 0, 0);
+        _bench.CountsAtEnd = (replay.MeshDraws, replay.StateChanges, replay.Vertices, segments);
     }
 
     /// <summary>The first frame: the bars and an empty picture of the game's background colour.</summary>

@@ -35,6 +35,15 @@ internal sealed unsafe class FrameReplay : IDisposable
         _unlit = Raylib.LoadMaterialDefault();
     }
 
+    /// <summary>Meshes drawn since the start (for the bench's counts).</summary>
+    public long MeshDraws { get; private set; }
+
+    /// <summary>Blend, culling and depth-write changes since the start (for the bench's counts).</summary>
+    public long StateChanges { get; private set; }
+
+    /// <summary>Quad vertices drawn since the start (for the bench's counts).</summary>
+    public long Vertices { get; private set; }
+
     /// <summary>Draws the frame into the current target.</summary>
     public void Draw(DrawListFrame frame)
     {
@@ -129,6 +138,7 @@ internal sealed unsafe class FrameReplay : IDisposable
         }
 
         Raylib.DrawMesh(op.Gpu, material, op.Matrix);
+        MeshDraws++;
     }
 
     private void DrawQuads(DrawListFrame frame, in DrawOp op)
@@ -139,6 +149,7 @@ internal sealed unsafe class FrameReplay : IDisposable
         Rlgl.SetTexture(op.Texture);
         var vertices = frame.Vertices;
         var end = op.Start + op.Count;
+        Vertices += op.Count;
         for (var i = op.Start; i < end; i++)
         {
             ref readonly var v = ref vertices[i];
@@ -185,6 +196,7 @@ internal sealed unsafe class FrameReplay : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        StateChanges++;
         _blend = blend;
         if (blend == GlState.BlendKind.Additive)
         {
@@ -206,6 +218,7 @@ internal sealed unsafe class FrameReplay : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        StateChanges++;
         _culling = on ? 1 : 0;
         if (on)
         {
@@ -225,6 +238,7 @@ internal sealed unsafe class FrameReplay : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        StateChanges++;
         _depthWrite = on ? 1 : 0;
         if (on)
         {
