@@ -2,15 +2,9 @@ using System.Numerics;
 
 namespace Cogfall.Desktop;
 
-/// <summary>
-/// How the current camera sees the world: enough to face ribbons at it and size a pixel. ScreenHeight is
-/// the picture's height in the pixels it is drawn at; ReferenceHeight the reference picture's.
-/// </summary>
-internal readonly record struct CameraView(Vector3 Position, Vector3 Forward, bool Orthographic, float OrthographicSize, float TanHalfFov, int ScreenHeight, int ReferenceHeight)
+/// <summary>How the current camera sees the world: enough to face ribbons at it and size a pixel.</summary>
+internal readonly record struct CameraView(Vector3 Position, Vector3 Forward, bool Orthographic, float OrthographicSize, float TanHalfFov, int ScreenHeight)
 {
-    /// <summary>Drawn pixels per reference pixel (1 when the picture is drawn at the reference size).</summary>
-    public float PictureScale => ReferenceHeight > 0 ? ScreenHeight / (float)ReferenceHeight : 1f;
-
     /// <summary>The world size of one screen pixel at a point.</summary>
     public float PixelSize(Vector3 at)
     {

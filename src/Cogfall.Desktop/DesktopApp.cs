@@ -63,7 +63,6 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private bool _fullscreenRequested;
     private int _appliedFrameRate = int.MinValue;
     private int _frame;
-    private bool _targetIsCurrent;
 
     public DesktopApp(DesktopOptions options, InputScript? script)
     {
@@ -184,12 +183,6 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             if (_bench?.Recorder is { } recorder)
             {
                 Replay(graphics, recorder);
-            }
-
-            if (_options.ScreenshotPath is not null && !_targetIsCurrent)
-            {
-                // The run ended before its last frame: the screenshot shows the frame it ended on.
-                DrawPicture(graphics, graphics.Target);
             }
 
             if (_options.ScreenshotPath is not null && !WriteScreenshot(graphics.Target, Path.GetFullPath(_options.ScreenshotPath)))
@@ -353,12 +346,11 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         for (var i = 0; i < frames.Count && !Raylib.WindowShouldClose(); i++)
         {
             clock.Restart();
-            var picture = graphics.ShownFor(_letterbox);
-            graphics.BeginPicture(picture);
+            Raylib.BeginTextureMode(graphics.Target);
             replay.Draw(frames[i]);
             Raylib.EndTextureMode();
             var presentStart = clock.Elapsed.TotalMilliseconds;
-            Present(picture, replaying: true);
+            Present(graphics, replaying: true);
             _bench!.ReplayFrame(clock.Elapsed.TotalMilliseconds, clock.Elapsed.TotalMilliseconds - presentStart);
         }
 
@@ -384,7 +376,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     }
 
     /// <summary>Shows the picture letterboxed in the window and swaps.</summary>
-    private void Present(in RenderTexture2D picture, bool replaying = false)
+    private void Present(WindowGraphics graphics, bool replaying = false)
     {
         if (!replaying)
         {
@@ -395,8 +387,8 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var box = _letterbox;
         Raylib.DrawTexturePro(
-            picture.Texture,
-            new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height),
+            graphics.Target.Texture,
+            new Rectangle(0, 0, _refWidth, -_refHeight),
             new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
             Vector2.Zero,
             0f,
@@ -525,20 +517,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         return new Vector2(MathF.Sin(t * 91f), MathF.Cos(t * 73f)) * amplitude;
     }
 
-    /// <summary>
-    /// Draws the frame and shows it: at the reference size when it becomes a screenshot (the last frame
-    /// with --screenshot, or F2), else at the size the window shows it.
-    /// </summary>
     private void Render(WindowGraphics graphics)
-    {
-        var screenshot = _screenshotRequested || (_options.ScreenshotPath is not null && _options.Frames > 0 && _frame == _options.Frames);
-        var picture = screenshot ? graphics.Target : graphics.ShownFor(_letterbox);
-        DrawPicture(graphics, picture);
-        _targetIsCurrent = picture.Id == graphics.Target.Id;
-        Present(picture);
-    }
-
-    private void DrawPicture(WindowGraphics graphics, in RenderTexture2D picture)
     {
         var scene = _host.Scene;
         graphics.World.Prepare(scene);
@@ -550,14 +529,15 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
         var recorder = graphics.World.Recorder;
         recorder?.BeginFrame();
-        graphics.BeginPicture(picture);
-        graphics.World.Draw(scene, Shake(), picture.Texture.Height);
+        Raylib.BeginTextureMode(graphics.Target);
+        graphics.World.Draw(scene, Shake());
         graphics.State.BlendAlpha();
         graphics.Ui.Draw();
 
         graphics.Gui.Draw(scene.Gui);
         Raylib.EndTextureMode();
         recorder?.EndFrame();
+        Present(graphics);
     }
 
     private bool WriteScreenshot(RenderTexture2D target, string path)

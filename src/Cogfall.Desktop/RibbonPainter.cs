@@ -186,8 +186,7 @@ internal sealed class RibbonPainter(QuadBatch batch)
         if (glow)
         {
             coreHalf = 0f;
-            // The halo reaches four reference pixels past the line at any picture size.
-            outerHalf = (width * 2.5f) + (px * 4f * _view.PictureScale);
+            outerHalf = (width * 2.5f) + (px * 4f);
             alphaScale = 1f;
             return;
         }

@@ -46,7 +46,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _width;
     private readonly int _height;
     private long _meshDraws;
-    private int _pixelHeight;
     private CameraView _view;
     private Vector3 _right;
     private Vector3 _up;
@@ -120,13 +119,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _labels.RequireGlyphs();
     }
 
-    /// <summary>
-    /// Draws every camera's view of what was prepared into a picture this many pixels high. The shake moves
-    /// the world picture by this many reference pixels.
-    /// </summary>
-    public void Draw(Scene scene, Vector2 shake, int pixelHeight)
+    /// <summary>Draws every camera's view of what was prepared. The shake moves the world picture by this many pixels.</summary>
+    public void Draw(Scene scene, Vector2 shake)
     {
-        _pixelHeight = pixelHeight;
 
         _meshes.BeginFrame();
         _state.BlendAlpha();
@@ -266,7 +261,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _right = t.Right;
         var fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
         var ortho = camera.Orthographic;
-        _view = new CameraView(position, forward, ortho, camera.OrthographicSize, MathF.Tan(fov * 0.5f * Mathx.Deg2Rad), _pixelHeight > 0 ? _pixelHeight : _height, _height);
+        _view = new CameraView(position, forward, ortho, camera.OrthographicSize, MathF.Tan(fov * 0.5f * Mathx.Deg2Rad), _height);
         _ribbon.SetView(_view);
 
         var cam3d = new Camera3D
