@@ -17,18 +17,12 @@ internal static class Program
     {
         if (args.Length == 1 && args[0] == "startup")
         {
-            var main = Stopwatch.GetTimestamp();
             Open();
-            var opened = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             Raylib.EndDrawing();
             var shown = Stopwatch.GetTimestamp();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-timestamp={shown} timestamp-frequency={Stopwatch.Frequency}"));
-            if (Environment.GetEnvironmentVariable("COGFALL_T") is not null)
-            {
-                Console.WriteLine($"T {main} {opened} {shown}");
-            }
             Raylib.CloseWindow();
             return 0;
         }
