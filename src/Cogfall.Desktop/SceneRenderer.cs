@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _lights = new(32);
     private Drawable[] _transparent = new Drawable[256];
     private Drawable[] _batchedOpaque = new Drawable[256];
+    private Drawable[] _opaque = new Drawable[1024];
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[LitShader.MaxPointLights];
     private readonly int _width;
@@ -290,6 +291,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Opaque meshes write depth; everything else is sorted and only tests it.
         SetDepthWrite(true);
         var transparentCount = 0;
+        var opaqueCount = 0;
         var batchedCount = 0;
         for (var i = 0; i < _all.Count; i++)
         {
@@ -299,33 +301,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            d.Distance = Vector3.Dot(d.Renderer.Transform.Position - position, forward);
             if (d.Kind is DrawableKind.Mesh or DrawableKind.BatchedMesh && Opaque(d.Renderer.SharedMaterial))
             {
-                if (!TryMerge(d))
-                {
-                    if (d.Kind == DrawableKind.Mesh)
-                    {
-                        DrawMesh(d);
-                    }
-                    else
-                    {
-                        Append(ref _batchedOpaque, ref batchedCount, d);
-                    }
-                }
-
-                continue;
+                Append(ref _opaque, ref opaqueCount, d);
             }
-
-            d.Distance = Vector3.Dot(d.Renderer.Transform.Position - position, forward);
-            Append(ref _transparent, ref transparentCount, d);
+            else
+            {
+                Append(ref _transparent, ref transparentCount, d);
+            }
         }
 
-        // Opaque order does not matter under the depth test: the merged lit ones go next, in one draw,
-        // and the small unlit ones last, in one batch.
+        // Opaque things nearest first, so the depth test turns away the hidden pixels of those behind
+        // before they are shaded (llvmpipe tests depth early).
+        Array.Sort(_opaque, 0, opaqueCount, NearestFirst.Instance);
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            ref var d = ref _opaque[i];
+            if (!TryMerge(d))
+            {
+                if (d.Kind == DrawableKind.Mesh)
+                {
+                    DrawMesh(d);
+                }
+                else
+                {
+                    Append(ref _batchedOpaque, ref batchedCount, d);
+                }
+            }
+
+            d = default;
+        }
+
+        // The merged meshes in one draw each, the unlit ones (cheap, and mostly in front) first.
         Rlgl.DrawRenderBatchActive();
         _state.Culling(true);
-        _litBatch.Flush();
         _unlitBatch.Flush();
+        _litBatch.Flush();
 
         for (var i = 0; i < batchedCount; i++)
         {
@@ -627,6 +639,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (any)
         {
             QuadBatch.End();
+        }
+    }
+
+    /// <summary>Nearer first, then hierarchy order: a total order, so the same frame sorts the same way every time.</summary>
+    private sealed class NearestFirst : IComparer<Drawable>
+    {
+        public static readonly NearestFirst Instance = new();
+
+        public int Compare(Drawable a, Drawable b)
+        {
+            var byDistance = a.Distance.CompareTo(b.Distance);
+            return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
         }
     }
 
