@@ -287,7 +287,8 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             graphics.RecordInto(_bench!.Recorder);
         }
 
-        var dt = _frame == 0 || Benching ? BenchFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        var dt = _options.FrameTime > 0f ? _options.FrameTime
+            : _frame == 0 || Benching ? BenchFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         PollWindow();
         PollKeyboard();
         PollMouse();
