@@ -314,7 +314,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Opaque things nearest first, so the depth test turns away the hidden pixels of those behind
         // before they are shaded (llvmpipe tests depth early).
-        Array.Sort(_opaque, 0, opaqueCount, NearestFirst.Instance);
+        _opaque.AsSpan(0, opaqueCount).Sort(NearestFirst);
         for (var i = 0; i < opaqueCount; i++)
         {
             ref var d = ref _opaque[i];
@@ -642,17 +642,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Nearer first, then hierarchy order: a total order, so the same frame sorts the same way every time.</summary>
-    private sealed class NearestFirst : IComparer<Drawable>
+    /// <summary>
+    /// Nearer first, then hierarchy order: a total order, so the same frame sorts the same way every time.
+    /// Kept as one delegate: sorting through an IComparer makes a new one each call.
+    /// </summary>
+    private static readonly Comparison<Drawable> NearestFirst = static (a, b) =>
     {
-        public static readonly NearestFirst Instance = new();
-
-        public int Compare(Drawable a, Drawable b)
-        {
-            var byDistance = a.Distance.CompareTo(b.Distance);
-            return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
-        }
-    }
+        var byDistance = a.Distance.CompareTo(b.Distance);
+        return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
+    };
 
     /// <summary>
     /// Insertion sort by sorting order, then farther first, then hierarchy order: stable, allocation-free, and
