@@ -265,6 +265,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             _options.WindowWidth > 0 ? _options.WindowWidth : DefaultWindowWidth,
             _options.WindowHeight > 0 ? _options.WindowHeight : DefaultWindowHeight,
             "Cogfall");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             _log ??= OpenLog(_saveDirectory);
