@@ -104,10 +104,20 @@ internal sealed unsafe class LitShader : IDisposable
         var fragment = FragmentSource;
         if (perVertexEmission)
         {
+            // Merged meshes are already in the world and carry no texture of their own (only untextured
+            // meshes are merged): no matrices but the view's, no texture coordinates, no sampling. llvmpipe
+            // shades vertices on the drawing thread, so every output a vertex does without counts.
             vertex = vertex
-                .Replace("in vec4 vertexColor;", "in vec4 vertexColor;\nin vec2 vertexTexCoord2;\nout float fragEmission;", StringComparison.Ordinal)
-                .Replace("fragColor = vertexColor;", "fragColor = vertexColor;\n    fragEmission = vertexTexCoord2.x;", StringComparison.Ordinal);
+                .Replace("in vec2 vertexTexCoord;", "in vec2 vertexTexCoord2;", StringComparison.Ordinal)
+                .Replace("uniform mat4 matModel;\nuniform mat4 matNormal;\n", string.Empty, StringComparison.Ordinal)
+                .Replace("out vec2 fragTexCoord;", "out float fragEmission;", StringComparison.Ordinal)
+                .Replace("vec3(matModel * vec4(vertexPosition, 1.0))", "vertexPosition", StringComparison.Ordinal)
+                .Replace("fragTexCoord = vertexTexCoord;", "fragEmission = vertexTexCoord2.x;", StringComparison.Ordinal)
+                .Replace("vec3(matNormal * vec4(vertexNormal, 0.0))", "vertexNormal", StringComparison.Ordinal);
             fragment = fragment
+                .Replace("in vec2 fragTexCoord;\n", string.Empty, StringComparison.Ordinal)
+                .Replace("uniform sampler2D texture0;\n", string.Empty, StringComparison.Ordinal)
+                .Replace("texture(texture0, fragTexCoord) * ", string.Empty, StringComparison.Ordinal)
                 .Replace("uniform float emission;", "in float fragEmission;", StringComparison.Ordinal)
                 .Replace("base.rgb * emission", "base.rgb * fragEmission", StringComparison.Ordinal);
         }

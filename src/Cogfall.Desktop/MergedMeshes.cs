@@ -55,8 +55,8 @@ internal sealed unsafe class MergedMeshes : IDisposable
     /// <summary>True for a mesh one draw can hold.</summary>
     public static bool Fits(EngineMesh mesh) => mesh.Vertices.Length is > 0 and <= MaxVertices && mesh.Triangles.Length is >= 3 and <= MaxIndices;
 
-    /// <summary>Adds a mesh; draws what was gathered first when it would not fit.</summary>
-    public void Add(EngineMesh mesh, in Matrix4x4 toWorld, Color color, float emission)
+    /// <summary>Adds a mesh as the viewer sees it (its faces turned away left out); draws what was gathered first when it would not fit.</summary>
+    public void Add(EngineMesh mesh, in Matrix4x4 toWorld, Color color, float emission, in CameraView view)
     {
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
@@ -96,12 +96,16 @@ internal sealed unsafe class MergedMeshes : IDisposable
                 tex2[1] = 0f;
                 tex2 += 2;
             }
+            else
+            {
+                // Engine UVs have v up from the bottom of the image; raylib samples images top row first.
+                // (The lit shader's merged variant samples no texture: only untextured meshes merge.)
+                var t = uv is null ? Vector2.Zero : uv[i];
+                tex[0] = t.X;
+                tex[1] = 1f - t.Y;
+                tex += 2;
+            }
 
-            // Engine UVs have v up from the bottom of the image; raylib samples images top row first.
-            var t = uv is null ? Vector2.Zero : uv[i];
-            tex[0] = t.X;
-            tex[1] = 1f - t.Y;
-            tex += 2;
             col[0] = color.R;
             col[1] = color.G;
             col[2] = color.B;
@@ -109,14 +113,43 @@ internal sealed unsafe class MergedMeshes : IDisposable
             col += 4;
         }
 
+        // The merged draw culls back faces; leaving them out here spares llvmpipe setting them up, which it
+        // does on the drawing thread.
         var idx = _gpu.Indices + _indexCount;
-        for (var i = 0; i < triangles.Length; i++)
+        var world = _gpu.Vertices + (v0 * 3);
+        var written = 0;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
         {
-            idx[i] = (ushort)(triangles[i] + v0);
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if (BackFacing(world, a, b, c, view))
+            {
+                continue;
+            }
+
+            idx[written] = (ushort)(a + v0);
+            idx[written + 1] = (ushort)(b + v0);
+            idx[written + 2] = (ushort)(c + v0);
+            written += 3;
         }
 
         _vertexCount += vertices.Length;
-        _indexCount += triangles.Length - (triangles.Length % 3);
+        _indexCount += written;
+    }
+
+    /// <summary>
+    /// True when a triangle (counter-clockwise is its front, as the GPU culls) clearly faces away from the
+    /// viewer. Faces within about three degrees of edge-on are left for the GPU to decide: closer than that,
+    /// some it still drew (seen as one row of pixels on the cutting machine).
+    /// </summary>
+    private static bool BackFacing(float* world, int a, int b, int c, in CameraView view)
+    {
+        var pa = new Vector3(world[a * 3], world[(a * 3) + 1], world[(a * 3) + 2]);
+        var pb = new Vector3(world[b * 3], world[(b * 3) + 1], world[(b * 3) + 2]);
+        var pc = new Vector3(world[c * 3], world[(c * 3) + 1], world[(c * 3) + 2]);
+        var normal = Vector3.Cross(pb - pa, pc - pa);
+        var toViewer = view.ToViewerUnnormalised(pa);
+        var facing = Vector3.Dot(normal, toViewer);
+        return facing < 0f && facing * facing > 2.5e-3f * normal.LengthSquared() * toViewer.LengthSquared();
     }
 
     /// <summary>Uploads and draws what was gathered (with the lights already set on the shader).</summary>
@@ -128,9 +161,12 @@ internal sealed unsafe class MergedMeshes : IDisposable
         }
 
         Raylib.UpdateMeshBuffer(_gpu, 0, _gpu.Vertices, _vertexCount * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_gpu, 1, _gpu.TexCoords, _vertexCount * 2 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(_gpu, 3, _gpu.Colors, _vertexCount * 4, 0);
-        if (_lit)
+        if (!_lit)
+        {
+            Raylib.UpdateMeshBuffer(_gpu, 1, _gpu.TexCoords, _vertexCount * 2 * sizeof(float), 0);
+        }
+        else
         {
             Raylib.UpdateMeshBuffer(_gpu, 2, _gpu.Normals, _vertexCount * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(_gpu, 5, _gpu.TexCoords2, _vertexCount * 2 * sizeof(float), 0);

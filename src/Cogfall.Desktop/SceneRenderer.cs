@@ -491,7 +491,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var color = RayColor.From(material?.Color ?? EngineColor.White);
         var emission = material?.Emission ?? 0f;
         var toWorld = d.Renderer.Transform.LocalToWorldMatrix;
-        (lit ? _litBatch : _unlitBatch).Add(mesh, toWorld, color, emission);
+        (lit ? _litBatch : _unlitBatch).Add(mesh, toWorld, color, emission, _view);
         if (Recorder is { } recorder && _meshes.TryGet(mesh, out var gpu))
         {
             recorder.Mesh(gpu, Matrix4x4.Transpose(toWorld), color, _textures.White.Id, lit, emission);
