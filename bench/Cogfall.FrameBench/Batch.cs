@@ -8,8 +8,8 @@ namespace Cogfall.FrameBench;
 /// for each repetition, the backdrop and the play scene (a full board from <see cref="BenchSave"/>) each
 /// run once drawn by the renderer and once replayed in a bare raylib loop (the game's --bench-replay),
 /// and then start-ups of the game and of a bare Raylib-cs window, alternated. Prints medians and 99th
-/// percentiles per mode, the renderer-to-replay ratios, the bytes allocated per frame and the start-up
-/// times, each the median over the repetitions.
+/// percentiles per mode, the renderer-to-replay ratios, the bytes allocated per frame, the bare window's
+/// picture loop (the floor of any frame) and the start-up times, each the median over the repetitions.
 /// </summary>
 internal sealed class Batch(BatchOptions options)
 {
@@ -28,8 +28,10 @@ internal sealed class Batch(BatchOptions options)
         var gameStartups = new List<double>();
         var gameFirstDrawn = new List<double>();
         var bareStartups = new List<double>();
+        var floors = new List<double[]>();
         for (var rep = 1; rep <= options.Repetitions; rep++)
         {
+            floors.Add(BarePicture());
             foreach (var scene in Scenes)
             {
                 // Alternate which mode goes first, so a drift in the machine's load touches both alike.
@@ -55,11 +57,11 @@ internal sealed class Batch(BatchOptions options)
             }
         }
 
-        Report(output, results, gameStartups, gameFirstDrawn, bareStartups);
+        Report(output, results, gameStartups, gameFirstDrawn, bareStartups, floors);
         return 0;
     }
 
-    private void Report(TextWriter o, Dictionary<(string Scene, string Mode), List<FrameFile>> results, List<double> gameStartups, List<double> gameFirstDrawn, List<double> bareStartups)
+    private void Report(TextWriter o, Dictionary<(string Scene, string Mode), List<FrameFile>> results, List<double> gameStartups, List<double> gameFirstDrawn, List<double> bareStartups, List<double[]> floors)
     {
         var inv = CultureInfo.InvariantCulture;
         o.WriteLine(string.Create(inv, $"Frame times under {Environment.GetEnvironmentVariable("DISPLAY")}, {options.Repetitions} repetitions of {options.Frames} frames (the first quarter, at most 120, warms up), fixed 1/60 s steps, one seed"));
@@ -86,6 +88,8 @@ internal sealed class Batch(BatchOptions options)
             o.WriteLine(string.Create(inv, $"{scene,-9} median {Stats.Median(medianRatios):0.00}x  p99 {Stats.Median(p99Ratios):0.00}x   (median by repetition: {string.Join(", ", medianRatios.Select(x => x.ToString("0.00", inv)))}; p99: {string.Join(", ", p99Ratios.Select(x => x.ToString("0.00", inv)))})"));
         }
 
+        // What any frame costs here before anything is drawn: the picture cleared, shown, swapped.
+        o.WriteLine(string.Create(inv, $"bare picture loop (clear the 720 x 1280 picture, show it letterboxed, swap): median {Stats.Median(floors.Select(f => Stats.Median(f)).ToList()):0.000} ms, p99 {Stats.Median(floors.Select(f => Stats.Percentile(f, 99)).ToList()):0.000} ms"));
         var game = Stats.Median(gameStartups);
         var bare = Stats.Median(bareStartups);
         o.WriteLine(string.Create(inv, $"start-up to the first frame shown (median of {gameStartups.Count}): game {game:0} ms, bare Raylib-cs window {bare:0} ms, ratio {game / bare:0.00}x"));
@@ -116,6 +120,16 @@ internal sealed class Batch(BatchOptions options)
         var file = FrameFile.Parse(File.ReadAllText(result));
         var drawn = new Dictionary<string, string>(file.Fields, StringComparer.Ordinal) { ["first-frame-timestamp"] = file.Fields["first-game-frame-timestamp"] };
         return (Milliseconds(launched, file.Fields), Milliseconds(launched, drawn));
+    }
+
+    /// <summary>The bare window's picture loop over as many frames as a scene runs, after the same warm-up.</summary>
+    private double[] BarePicture()
+    {
+        Launch(options.Bare, ["frames", options.Frames.ToString(CultureInfo.InvariantCulture), "--picture"], out var stdout);
+        var times = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(l => double.Parse(l, CultureInfo.InvariantCulture))
+            .ToArray();
+        return times[Math.Min(120, options.Frames / 4)..];
     }
 
     private double StartBare()
