@@ -138,8 +138,8 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
     /// <summary>
     /// True when a triangle (counter-clockwise is its front, as the GPU culls) clearly faces away from the
-    /// viewer. Faces within about three degrees of edge-on are left for the GPU to decide: closer than that,
-    /// some it still drew (seen as one row of pixels on the cutting machine).
+    /// viewer. Faces within about three degrees of edge-on are left for the GPU to decide, so rounding here
+    /// never drops a face it would draw.
     /// </summary>
     private static bool BackFacing(float* world, int a, int b, int c, in CameraView view)
     {
