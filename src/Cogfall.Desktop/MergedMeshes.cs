@@ -141,13 +141,18 @@ internal sealed unsafe class MergedMeshes : IDisposable
     /// viewer. Faces within about three degrees of edge-on are left for the GPU to decide, so rounding here
     /// never drops a face it would draw.
     /// </summary>
-    private static bool BackFacing(float* world, int a, int b, int c, in CameraView view)
+    private static bool BackFacing(float* world, int a, int b, int c, in CameraView view) =>
+        BackFacing(
+            new Vector3(world[a * 3], world[(a * 3) + 1], world[(a * 3) + 2]),
+            new Vector3(world[b * 3], world[(b * 3) + 1], world[(b * 3) + 2]),
+            new Vector3(world[c * 3], world[(c * 3) + 1], world[(c * 3) + 2]),
+            view);
+
+    /// <summary>The same test on a triangle's world corners.</summary>
+    internal static bool BackFacing(Vector3 a, Vector3 b, Vector3 c, in CameraView view)
     {
-        var pa = new Vector3(world[a * 3], world[(a * 3) + 1], world[(a * 3) + 2]);
-        var pb = new Vector3(world[b * 3], world[(b * 3) + 1], world[(b * 3) + 2]);
-        var pc = new Vector3(world[c * 3], world[(c * 3) + 1], world[(c * 3) + 2]);
-        var normal = Vector3.Cross(pb - pa, pc - pa);
-        var toViewer = view.ToViewerUnnormalised(pa);
+        var normal = Vector3.Cross(b - a, c - a);
+        var toViewer = view.ToViewerUnnormalised(a);
         var facing = Vector3.Dot(normal, toViewer);
         return facing < 0f && facing * facing > 2.5e-3f * normal.LengthSquared() * toViewer.LengthSquared();
     }
