@@ -17,6 +17,10 @@ public sealed partial class Scene
     private readonly List<GameObject> _roots = [];
     private readonly List<GameObject> _prefabRoots = [];
     private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Behaviour> _updaters = [];
+    private readonly List<Behaviour> _lateUpdaters = [];
+    private readonly List<Behaviour> _guiHandlers = [];
+    private readonly Dictionary<Type, BehaviourHooks> _hooks = [];
     private readonly List<Behaviour> _startQueue = [];
     private readonly List<SceneSystem> _systems = [];
     private readonly List<GameObject> _pendingDestroy = [];
@@ -26,6 +30,7 @@ public sealed partial class Scene
     private readonly Stack<List<GameObject>> _scratch = new();
     private readonly Dictionary<Type, FieldInfo[]> _serializedFields = [];
     private bool _destroyedSinceCompaction;
+    private int _deadBehaviours;
     private int _loadDepth;
     private float _fixedAccumulator;
     private bool _cloning;
@@ -325,9 +330,9 @@ public sealed partial class Scene
             _fixedAccumulator %= fixedDt;
         }
 
-        RunGuarded(_behaviours, 0f, static (b, _) =>
+        RunGuarded(_updaters, 0f, static (b, _) =>
         {
-            if (b.StartCalled && b.IsActiveAndEnabled)
+            if (b.StartCalled && !b.ComponentDestroyed && b.IsActiveAndEnabled)
             {
                 b.CallUpdate();
             }
@@ -336,16 +341,16 @@ public sealed partial class Scene
         Routines.Resume();
         RunGuarded(_systems, 0f, static (s, _) => s.CallAfterUpdate());
 
-        RunGuarded(_behaviours, 0f, static (b, _) =>
+        RunGuarded(_lateUpdaters, 0f, static (b, _) =>
         {
-            if (b.StartCalled && b.IsActiveAndEnabled)
+            if (b.StartCalled && !b.ComponentDestroyed && b.IsActiveAndEnabled)
             {
                 b.CallLateUpdate();
             }
         });
 
         RunGuarded(_systems, 0f, static (s, _) => s.CallLateUpdate());
-        Gui.RunPass(_behaviours);
+        Gui.RunPass(_guiHandlers);
         ProcessDestructions();
         RunGuarded(_systems, 0f, static (s, _) => s.CallEndOfFrame());
         Input.EndFrame();
@@ -355,7 +360,7 @@ public sealed partial class Scene
     public void SendApplicationFocus(bool hasFocus) =>
         RunGuarded(_behaviours, hasFocus, static (b, focus) =>
         {
-            if (b.IsActiveAndEnabled && b.AwakeCalled)
+            if (b.IsActiveAndEnabled && b.AwakeCalled && !b.ComponentDestroyed)
             {
                 b.CallOnApplicationFocus(focus);
             }
@@ -371,7 +376,7 @@ public sealed partial class Scene
     public void SendApplicationQuit() =>
         RunGuarded(_behaviours, false, static (b, _) =>
         {
-            if (b.IsActiveAndEnabled && b.AwakeCalled)
+            if (b.IsActiveAndEnabled && b.AwakeCalled && !b.ComponentDestroyed)
             {
                 b.CallOnApplicationQuit();
             }
