@@ -10,7 +10,8 @@ namespace Cogfall.Engine.Physics3D;
 
 /// <summary>
 /// The 3D physics of a scene, backed by Jitter2. It steps on the scene's fixed step (none at time scale 0),
-/// single-threaded, in two substeps. Before each step, and at the start of every frame, bodies and colliders
+/// single-threaded, in two substeps; a step in which nothing could move (no dynamic body, no kinematic body
+/// with a velocity) is left out. Before each step, and at the start of every frame, bodies and colliders
 /// whose transforms were moved by code are teleported to them (static colliders follow position, rotation and
 /// scale); after each step the bodies' poses are written into their objects and the contacts that started are
 /// delivered to <see cref="ICollisionEnterHandler"/>s on both colliders' objects. A layer-collision matrix
@@ -162,6 +163,15 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     public void Simulate(float dt)
     {
         SyncTransforms();
+        if (!HasMotion())
+        {
+            // Nothing dynamic and nothing kinematic that moves: the step would move nothing and report no
+            // contact (neither library reports one between two non-dynamic bodies), yet Jitter's own work per
+            // step is not small, so it is left out.
+            _roster.ApplyDeferred();
+            return;
+        }
+
         _stepping = true;
         try
         {
@@ -324,10 +334,39 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     {
         var t = rb.Transform;
         var body = rb.Body!;
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
+
+        // Each write re-inserts the body's shapes in the broad phase: a body carried along (a sheet on the
+        // moving carriage) only changes its position.
+        JVector position = t.Position;
+        JQuaternion orientation = t.Rotation;
+        if (position != body.Position)
+        {
+            body.Position = position;
+        }
+
+        if (orientation != body.Orientation)
+        {
+            body.Orientation = orientation;
+        }
+
         body.SetActivationState(true);
         RecordPose(rb);
+    }
+
+    /// <summary>True when a step could move something: a dynamic body, or a kinematic one with a velocity.</summary>
+    private bool HasMotion()
+    {
+        var bodies = _roster.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i].Body;
+            if (body is not null && (body.MotionType == MotionType.Dynamic || body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void RecordPose(Rigidbody rb)
