@@ -30,6 +30,7 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
         new(static (other, own) => new Collision2D(other, own), static (handler, collision) => handler.OnCollisionEnter2D(collision));
     private readonly List<Fixture> _candidates = [];
     private readonly QueryReportFixtureDelegate _collect;
+    private bool _continuousCollision = true;
 
     /// <summary>An empty world with gravity (0, −9.80665).</summary>
     public Physics2DWorld()
@@ -52,6 +53,32 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
 
     /// <summary>When set, every query first teleports what code moved since the last sync (off by default).</summary>
     public bool AutoSyncTransforms { get; set; }
+
+    /// <summary>
+    /// Whether moving dynamic bodies are swept against static and kinematic ones so that a fast body cannot pass
+    /// through a thin one between two steps (on by default). The sweep costs much more than the step itself while
+    /// bodies rest on static ones, so a world whose bodies are too slow or its static bodies too thick to be
+    /// passed through in one step can turn it off.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            if (_continuousCollision == value)
+            {
+                return;
+            }
+
+            // Aether leaves a pair unswept when its static or kinematic body ignores sweeping; every body carries
+            // the flag, so one made kinematic later keeps it.
+            _continuousCollision = value;
+            foreach (var body in _world.BodyList)
+            {
+                body.IgnoreCCD = !value;
+            }
+        }
+    }
 
     /// <summary>Colliders currently in the world.</summary>
     public int ColliderCount
@@ -222,6 +249,7 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
     {
         AetherConvert.GetPose(rb.Transform, out var pos, out var angle);
         var body = _world.CreateBody(AetherConvert.ToAether(pos), angle, rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        body.IgnoreCCD = !_continuousCollision;
         rb.ConfigureBody(body);
         rb.Body = body;
         RecordPose(rb, body.Position, angle);
@@ -246,6 +274,7 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
         {
             AetherConvert.GetPose(c.Transform, out var pos, out var a);
             body = _world.CreateBody(AetherConvert.ToAether(pos), a, BodyType.Static);
+            body.IgnoreCCD = !_continuousCollision;
             body.Tag = c;
             c.OwnBody = body;
             c.ComputeGeometry(pos, a, out center, out angle, out extents);
