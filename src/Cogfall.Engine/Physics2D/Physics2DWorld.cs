@@ -283,6 +283,7 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
         c.LocalCenter = center;
         c.LocalAngle = angle;
         c.Extents = extents;
+        c.ShapeScale = c.Transform.LossyScale;
         var fixture = body.CreateFixture(c.CreateShape());
         fixture.Tag = c;
         fixture.Friction = c.Friction;
@@ -345,6 +346,13 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
 
     private void FollowTransform(Collider2D c)
     {
+        if (c.Owner is not null && c.Owner.Transform == c.Transform && c.Transform.LossyScale == c.ShapeScale)
+        {
+            // On its body's own object, which has just been placed: only a new scale would change the shape.
+            c.SyncedVersion = c.Transform.PoseVersion;
+            return;
+        }
+
         if (c.Owner is not null)
         {
             var body = c.Owner.Body!;

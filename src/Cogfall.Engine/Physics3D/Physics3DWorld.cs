@@ -292,6 +292,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
         c.Shape = shape;
         c.ShapeTranslation = translation;
         c.ShapeMatrix = matrix;
+        c.ShapeScale = c.Transform.LossyScale;
         c.Owner = owner;
         _byShapeId[shape.ShapeId] = c;
         if (owner is not null)
@@ -379,6 +380,13 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
 
     private void FollowTransform(Collider c)
     {
+        if (c.Owner is not null && c.Owner.Transform == c.Transform && c.Transform.LossyScale == c.ShapeScale)
+        {
+            // On its body's own object, which has just been placed: only a new scale would change the shape.
+            c.SyncedVersion = c.Transform.PoseVersion;
+            return;
+        }
+
         _ = c.GetShapeFrame(out var localCenter, out var uniform);
         if (c.Owner is not null)
         {

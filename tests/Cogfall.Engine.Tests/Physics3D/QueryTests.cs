@@ -201,6 +201,30 @@ public class QueryTests
     }
 
     [Fact]
+    public void ABodysOwnColliderFollowsItsObjectMovedOrScaledThroughAParent()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Scene;
+        var holder = scene.CreateObject("Holder");
+        var sheet = Shapes3D.Box(scene, "Sheet", Vector3.Zero, new Vector3(1f, 0.1f, 1f), holder.Transform, layer: 8);
+        var body = sheet.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var world = scene.Physics3D();
+        var results = new List<Collider>();
+        host.Step();
+
+        holder.Transform.Position = new Vector3(3f, 0f, 0f);
+        host.Step();
+        Assert.Equal(0, world.OverlapSphere(Vector3.Zero, 0.05f, 1 << 8, results));
+        Assert.Equal(1, world.OverlapSphere(new Vector3(3f, 0f, 0f), 0.05f, 1 << 8, results));
+
+        holder.Transform.LocalScale = new Vector3(4f);
+        host.Step();
+        Assert.Equal(1, world.OverlapSphere(new Vector3(4.8f, 0f, 0f), 0.05f, 1 << 8, results));
+        Assert.InRange(sheet.Bounds.Extents.X, 1.99f, 2.2f);
+    }
+
+    [Fact]
     public void TemplatesNeverExistInTheWorld()
     {
         var host = new HeadlessHost();
