@@ -179,7 +179,7 @@ public class CuttingMachineTests : GameTestBase
         var knife = machine.animator!.Transform;
         var upright = knife.LocalRotation;
 
-        // Each cut, the stack that was under the knife has sheets in flight by the time the cut ends.
+        // Each cut, every sheet of the stack that was under the knife is in flight by the time the cut ends.
         var thrown = new List<bool>();
         var seen = machine.CuttingTime;
         while (thrown.Count < 16)
@@ -189,7 +189,7 @@ public class CuttingMachineTests : GameTestBase
             if (machine.CuttingTime != seen)
             {
                 seen = machine.CuttingTime;
-                thrown.Add(SheetsOf(front).Any(s => !s.GetComponent<Rigidbody>()!.IsKinematic));
+                thrown.Add(SheetsOf(front).All(s => !s.GetComponent<Rigidbody>()!.IsKinematic));
             }
         }
 
