@@ -11,6 +11,8 @@ internal static class CommandLineParser
         Usage: cogfall [options]
 
           --frames N            quit cleanly after N frames
+          --frame-time SECONDS  advance the game by exactly this much each frame, whatever the
+                                real frame took (for repeatable runs and tests)
           --screenshot PATH     write a PNG of the last frame (720 x 1280) to PATH
           --window-screenshot PATH
                                 write a PNG of the window as shown (bars included)
@@ -91,6 +93,23 @@ internal static class CommandLineParser
                         }
 
                         options.Frames = frames;
+                        break;
+                    }
+
+                case "--frame-time":
+                    {
+                        if (!TakeValue(args, ref i, name, inlineValue, out var text, out error))
+                        {
+                            return null;
+                        }
+
+                        if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds is > 0f and <= 1f))
+                        {
+                            error = $"--frame-time needs seconds between 0 and 1, not '{text}'.";
+                            return null;
+                        }
+
+                        options.FrameTime = seconds;
                         break;
                     }
 

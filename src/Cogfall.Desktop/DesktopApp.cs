@@ -221,7 +221,8 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private bool RunFrame(WindowGraphics graphics)
     {
         _bench?.FrameStarted();
-        var dt = _frame == 0 ? 1f / DefaultFrameRate : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        var dt = _options.FrameTime > 0f ? _options.FrameTime
+            : _frame == 0 ? 1f / DefaultFrameRate : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         PollWindow();
         PollKeyboard();
         PollMouse();

@@ -39,6 +39,9 @@ internal sealed class DesktopOptions
     /// <summary>Which scene to run: "play" (the game), "backdrop" (the circuit backdrop) or "render-check".</summary>
     public string Scene { get; set; } = "play";
 
+    /// <summary>Advance the game by exactly this many seconds each frame (0: by the real frame time).</summary>
+    public float FrameTime { get; set; }
+
     /// <summary>Let the autoplayer play the game.</summary>
     public bool Autoplay { get; set; }
 

@@ -38,10 +38,11 @@ public sealed class CommandLineParserTests
     [Fact]
     public void AutoplayAndTheSceneAreRead()
     {
-        var o = CommandLineParser.Parse(["--autoplay", "--scene", "backdrop"], out var error);
+        var o = CommandLineParser.Parse(["--autoplay", "--scene", "backdrop", "--frame-time", "0.02"], out var error);
 
         Assert.Null(error);
         Assert.True(o!.Autoplay);
+        Assert.Equal(0.02f, o.FrameTime);
         Assert.Equal("backdrop", o.Scene);
     }
 
@@ -72,6 +73,9 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "--window-size", "10x10" }, "--window-size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value")]
     [InlineData(new[] { "--autoplay=yes" }, "--autoplay takes no value")]
+    [InlineData(new[] { "--frame-time", "0" }, "--frame-time needs seconds between 0 and 1")]
+    [InlineData(new[] { "--frame-time", "2" }, "--frame-time needs seconds between 0 and 1")]
+    [InlineData(new[] { "--frame-time", "fast" }, "--frame-time needs seconds between 0 and 1")]
     [InlineData(new[] { "--scene", "menu" }, "--scene is backdrop, play or render-check")]
     [InlineData(new[] { "--bench-raw-lines" }, "--bench-raw-lines needs --bench-frametime")]
     public void MalformedOrUnknownFlagsAreRefusedWithAMessage(string[] args, string message)

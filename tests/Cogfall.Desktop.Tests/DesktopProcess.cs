@@ -60,7 +60,10 @@ internal static class DesktopProcess
         return Start(psi, environment, timeoutSeconds);
     }
 
-    /// <summary>Runs the executable under a virtual X display.</summary>
+    /// <summary>
+    /// Runs the executable under a virtual X display. Each frame advances the game by a fixed 1/60 s (unless the
+    /// test sets its own), so what a script sees at a frame does not depend on how busy the machine is.
+    /// </summary>
     public static Result RunUnderXvfb(IEnumerable<string> args, int timeoutSeconds = 180)
     {
         var psi = new ProcessStartInfo(XvfbRun);
@@ -68,7 +71,14 @@ internal static class DesktopProcess
         psi.ArgumentList.Add("-s");
         psi.ArgumentList.Add(XvfbScreen);
         psi.ArgumentList.Add(Executable);
-        foreach (var a in args)
+        var list = args.ToList();
+        if (!list.Contains("--frame-time") && !list.Contains("--bench-frametime"))
+        {
+            psi.ArgumentList.Add("--frame-time");
+            psi.ArgumentList.Add("0.0166667");
+        }
+
+        foreach (var a in list)
         {
             psi.ArgumentList.Add(a);
         }

@@ -72,6 +72,9 @@ public sealed class EngineServices
     /// <summary>Templates by resource path.</summary>
     public TemplateRegistry Templates { get; set; } = new();
 
+    /// <summary>The wall clock (UTC), for what depends on real time passing between runs; tests set their own.</summary>
+    public Func<DateTimeOffset> UtcNow { get; set; } = static () => DateTimeOffset.UtcNow;
+
     /// <summary>Textures drawn by code, by name; renderers consult them before image files.</summary>
     public ProceduralTextures ProceduralTextures { get; set; } = new();
 }

@@ -42,7 +42,7 @@ public class BaseGear : Behaviour
     private readonly List<Collider2D> cubeHits = [];
 
     /// <summary>Power earned per cube knocked loose, per gear level.</summary>
-    public const float PowerPerCubeLevel = 1f;
+    public const float PowerPerCubeLevel = 0.12f;
 
     /// <summary>True from a drop on a same-level gear until the merge replaces both; such a gear cannot be lifted.</summary>
     public bool IsMerging { get; internal set; }

@@ -49,6 +49,9 @@ public class GameContral : Behaviour
     /// <summary>Raised after every change of the boost, for the scene's machines that follow it.</summary>
     public event Action? FinalPowerChanged;
 
+    /// <summary>Raised while the game saves, after the game's keys and before the store is flushed.</summary>
+    public event Action? Saving;
+
     /// <summary>Raised after a working gear's cut knocked cubes loose (the gear and how many cubes).</summary>
     public event Action<BaseGear, int>? GearCut;
 
@@ -268,6 +271,7 @@ public class GameContral : Behaviour
 
         var store = Scene.Services.SaveStore;
         store?.SaveIntArray("BirthPlaces", levels);
+        Saving?.Invoke();
         store?.Flush();
     }
 

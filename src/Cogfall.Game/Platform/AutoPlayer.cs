@@ -22,6 +22,9 @@ public class AutoPlayer : Behaviour
     /// <summary>Game seconds between two taps when there is nothing better to do.</summary>
     public float TapInterval = 0.8f;
 
+    /// <summary>How many times the cheapest upgrade's price the next gear may cost and still be saved up for.</summary>
+    public float GearPreference = 20f;
+
     /// <summary>Frames a drag takes from press to release.</summary>
     public int DragFrames = 8;
 
@@ -274,23 +277,23 @@ public class AutoPlayer : Behaviour
         var gears = main.Num;
         var stack = main.Stack;
         var speed = main.Speed;
-        var gearWorthIt = gears is not null && gears.CanUp() && gears.GameObject.ActiveInHierarchy && EmptySlot(controller) >= 0;
+        var gearOnOffer = gears is not null && gears.GameObject.ActiveInHierarchy && EmptySlot(controller) >= 0;
         BaseItemCom? upgrade = null;
         foreach (var item in (ReadOnlySpan<BaseItemCom?>)[stack, speed])
         {
-            if (item is not null && item.GameObject.ActiveInHierarchy && !item.IsMax() && item.CanUp() && (upgrade is null || item.Consume < upgrade.Consume))
+            if (item is not null && item.GameObject.ActiveInHierarchy && !item.IsMax() && (upgrade is null || item.Consume < upgrade.Consume))
             {
                 upgrade = item;
             }
         }
 
-        // Gears first while the bench has room, unless an upgrade is much cheaper.
-        if (gearWorthIt && (upgrade is null || gears!.Consume <= upgrade.Consume * 2f))
+        // Gears are what the board grows on: save up for the next one unless upgrades have become far cheaper.
+        if (gearOnOffer && (upgrade is null || gears!.Consume <= upgrade.Consume * GearPreference))
         {
-            return ClickTarget("@ui:MainPanel/Buttom/Num", "buy a gear");
+            return gears!.CanUp() && ClickTarget("@ui:MainPanel/Buttom/Num", "buy a gear");
         }
 
-        if (upgrade is not null)
+        if (upgrade is not null && upgrade.CanUp())
         {
             return ClickTarget(upgrade == stack ? "@ui:MainPanel/Buttom/Stack" : "@ui:MainPanel/Buttom/Speed", "buy an upgrade");
         }

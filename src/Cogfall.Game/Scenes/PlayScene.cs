@@ -105,6 +105,7 @@ public static class PlayScene
         BuildPool(scene);
         scene.CreateObject("RankingListControl").AddComponent<RankingListControl>();
         scene.CreateObject("PowerTutorialWatcher").AddComponent<PowerTutorialWatcher>();
+        scene.CreateObject("WelcomeBack").AddComponent<WelcomeBack>();
     }
 
     /// <summary>The cube-group templates in their fixed order (the first is a first start's first group).</summary>

@@ -49,8 +49,9 @@ public class TipFit : Behaviour
         Back.Sprite = Backs[pick];
         var back = Back.RectTransform;
         back.SizeDelta = new Vector2(width, back.SizeDelta.Y);
-        back.AnchoredPosition = Vector2.Zero;
-        var left = -width * 0.5f;
+        var shift = OnScreenShift(width);
+        back.AnchoredPosition = new Vector2(shift, 0f);
+        var left = (-width * 0.5f) + shift;
         if (Icon is not null)
         {
             Icon.AnchoredPosition = new Vector2(left + (IconSpace * 0.5f), 0f);
@@ -60,5 +61,21 @@ public class TipFit : Behaviour
         var labelWidth = width - IconSpace - 6f;
         label.SizeDelta = new Vector2(labelWidth, label.SizeDelta.Y);
         label.AnchoredPosition = new Vector2(left + IconSpace + (labelWidth * 0.5f), 0f);
+    }
+
+    /// <summary>How far to slide a tip of this width sideways so that all of it stays on the screen.</summary>
+    private float OnScreenShift(float width)
+    {
+        var canvas = Canvas.FindFor(Transform);
+        if (canvas is null)
+        {
+            return 0f;
+        }
+
+        var screenWidth = Scene.Screen.Width;
+        var x = RectTransformUtility.WorldToScreenPoint(canvas.EventCamera, Transform.Position).X;
+        var half = (width * 0.5f * canvas.ScaleFactor) + 8f;
+        var target = Math.Clamp(x, half, Math.Max(half, screenWidth - half));
+        return (target - x) / Math.Max(canvas.ScaleFactor, 1e-3f);
     }
 }

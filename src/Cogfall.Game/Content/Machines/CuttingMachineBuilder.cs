@@ -16,13 +16,13 @@ namespace Cogfall.Game.Content.Machines;
 public static class CuttingMachineBuilder
 {
     /// <summary>The machine's uniform scale in the world.</summary>
-    public const float Scale = 0.85f;
+    public const float Scale = 0.8f;
 
     /// <summary>
     /// Where the machine stands from the template's origin, the lower left corner of its strip: the feed hood
-    /// starts at the strip's left edge and the exit hood runs out past the right edge of the picture.
+    /// starts at the strip's left edge and the exit hood ends at the right edge of the picture.
     /// </summary>
-    public static readonly Vector3 MachineOffset = new(0.93f, 0.3f, 0f);
+    public static readonly Vector3 MachineOffset = new(0.878f, 0.3f, 0f);
 
     /// <summary>Stacks on the carriage.</summary>
     public const int Stacks = 3;

@@ -22,6 +22,7 @@ public static class UiContent
     public static readonly string[] PanelPaths =
     [
         MainPanelPath, LoadPanelPath, MoneyPanelPath, NewMoneyPanelPath, RankingListPanelTemplate.Path, TutorialPanelTemplate.Path,
+        WelcomeBackPanelTemplate.Path,
     ];
 
     /// <summary>The pooled effects this part of the game provides, by pool name (each at "Effects/" + name).</summary>
@@ -33,6 +34,7 @@ public static class UiContent
         templates.Register(UIRootPath, UIRootTemplate.Build);
         templates.Register(WorldCanvasPath, WorldCanvasTemplate.Build);
         templates.Register(MainPanelPath, MainPanelTemplate.Build);
+        templates.Register(WelcomeBackPanelTemplate.Path, WelcomeBackPanelTemplate.Build);
         templates.Register(LoadPanelPath, LoadPanelTemplate.Build);
         templates.Register(MoneyPanelPath, MoneyPanelTemplate.Build);
         templates.Register(NewMoneyPanelPath, NewMoneyPanelTemplate.Build);
