@@ -31,6 +31,14 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
     private readonly List<Fixture> _candidates = [];
     private readonly QueryReportFixtureDelegate _collect;
     private bool _continuousCollision = true;
+    private SolverIterations _iterations = new()
+    {
+        VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+        PositionIterations = nkast.Aether.Physics2D.Settings.PositionIterations,
+        TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+        TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        AutoClearForces = true,
+    };
 
     /// <summary>An empty world with gravity (0, −9.80665).</summary>
     public Physics2DWorld()
@@ -53,6 +61,20 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
 
     /// <summary>When set, every query first teleports what code moved since the last sync (off by default).</summary>
     public bool AutoSyncTransforms { get; set; }
+
+    /// <summary>Passes of the contact solver over the velocities each step (8 unless set; at least 1).</summary>
+    public int VelocityIterations
+    {
+        get => _iterations.VelocityIterations;
+        set => _iterations.VelocityIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Passes of the contact solver that push overlapping bodies apart each step (3 unless set; at least 1).</summary>
+    public int PositionIterations
+    {
+        get => _iterations.PositionIterations;
+        set => _iterations.PositionIterations = Math.Max(1, value);
+    }
 
     /// <summary>
     /// Whether moving dynamic bodies are swept against static and kinematic ones so that a fast body cannot pass
@@ -177,7 +199,7 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
     {
         SyncTransforms();
         ApplyGravityScales();
-        _world.Step(dt);
+        _world.Step(dt, ref _iterations);
         _roster.ApplyDeferred();
         WriteBack();
         _contacts.Deliver(Scene.Log);

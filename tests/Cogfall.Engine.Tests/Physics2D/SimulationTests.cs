@@ -89,6 +89,36 @@ public class SimulationTests
     }
 
     [Fact]
+    public void FewerSolverPassesLetATallStackSinkFurther()
+    {
+        float TopOfStack(int velocityIterations, int positionIterations)
+        {
+            var host = new HeadlessHost();
+            var scene = host.Scene;
+            var physics = scene.Physics2D();
+            physics.VelocityIterations = velocityIterations;
+            physics.PositionIterations = positionIterations;
+            Shapes2D.Ground(scene);
+            Rigidbody2D top = null!;
+            for (var i = 0; i < 12; i++)
+            {
+                top = Shapes2D.Body(scene, "Box" + i, new Vector2(0f, 0.5f + i));
+                top.GameObject.AddComponent<BoxCollider2D>();
+            }
+
+            host.RunFor(1f);
+            return top.Transform.Position.Y;
+        }
+
+        var defaults = new HeadlessHost().Scene.Physics2D();
+        Assert.Equal((8, 3), (defaults.VelocityIterations, defaults.PositionIterations));
+        var firm = TopOfStack(8, 3);
+        var soft = TopOfStack(1, 1);
+        Assert.InRange(firm, 11.3f, 11.6f);
+        Assert.True(soft < firm - 0.05f, $"one pass each left the top at {soft}, eight and three at {firm}");
+    }
+
+    [Fact]
     public void TimeScaleZeroStopsTheWorld()
     {
         var host = new HeadlessHost();
