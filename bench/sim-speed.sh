@@ -30,7 +30,7 @@ run() {
   local line
   line=$(tail -n 1 "$out/$side-$seed-$round.txt")
   printf '%-4s seed %-3s %s\n' "$side" "$seed" "$line"
-  echo "$line" | sed -E 's/.*\(([0-9.]+)× real time\).*/\1/' >>"$out/$side.ratios"
+  echo "$line" | sed -E 's/.*\(([0-9.]+)× real time.*/\1/' >>"$out/$side.ratios"
 }
 
 for round in $(seq "$ROUNDS"); do
