@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Cogfall.Engine.Physics;
+using Cogfall.Engine.Rendering;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -34,6 +36,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     private readonly ContactQueue<Collider, ICollisionEnterHandler, Collision> _contacts =
         new(static (other, own) => new Collision(other, own), static (handler, collision) => handler.OnCollisionEnter(collision));
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly ConditionalWeakTable<Mesh, MeshHull[]> _hulls = [];
     private readonly Action<Arbiter> _beginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private int _rayMask;
@@ -152,6 +155,20 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
 
     /// <summary>Teleports every body and collider whose transform changed since the world last wrote or read it.</summary>
     public void SyncTransforms() => _roster.SyncTransforms();
+
+    /// <summary>The shape of the current version of a mesh for a mesh collider, built once for the world.</summary>
+    internal MeshHull HullOf(Mesh mesh, MeshColliderShape kind)
+    {
+        var byKind = _hulls.GetValue(mesh, static _ => new MeshHull[2]);
+        var hull = byKind[(int)kind];
+        if (hull is null || !hull.Matches(mesh, kind))
+        {
+            hull = MeshHull.Build(mesh, kind);
+            byKind[(int)kind] = hull;
+        }
+
+        return hull;
+    }
 
     /// <inheritdoc />
     protected override void EarlyUpdate() => SyncTransforms();
