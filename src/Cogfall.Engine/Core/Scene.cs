@@ -330,24 +330,12 @@ public sealed partial class Scene
             _fixedAccumulator %= fixedDt;
         }
 
-        RunGuarded(_updaters, 0f, static (b, _) =>
-        {
-            if (b.StartCalled && !b.ComponentDestroyed && b.IsActiveAndEnabled)
-            {
-                b.CallUpdate();
-            }
-        });
+        RunBehaviourPass(_updaters, late: false);
 
         Routines.Resume();
         RunGuarded(_systems, 0f, static (s, _) => s.CallAfterUpdate());
 
-        RunGuarded(_lateUpdaters, 0f, static (b, _) =>
-        {
-            if (b.StartCalled && !b.ComponentDestroyed && b.IsActiveAndEnabled)
-            {
-                b.CallLateUpdate();
-            }
-        });
+        RunBehaviourPass(_lateUpdaters, late: true);
 
         RunGuarded(_systems, 0f, static (s, _) => s.CallLateUpdate());
         Gui.RunPass(_guiHandlers);
@@ -434,6 +422,39 @@ public sealed partial class Scene
     }
 
     internal void UnregisterCamera(Camera camera) => _cameras.Remove(camera);
+
+    /// <summary>
+    /// The update or late-update pass: what <see cref="RunGuarded"/> does for the behaviours that have started and
+    /// are active, written out because it runs over hundreds of behaviours every frame (most of them pooled and
+    /// inactive), where a delegate call per behaviour costs more than the check that skips it.
+    /// </summary>
+    private void RunBehaviourPass(List<Behaviour> behaviours, bool late)
+    {
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.StartCalled || b.ComponentDestroyed || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (late)
+                {
+                    b.CallLateUpdate();
+                }
+                else
+                {
+                    b.CallUpdate();
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error(ex.ToString());
+            }
+        }
+    }
 
     /// <summary>
     /// Runs the action on every item, in order and including items added meanwhile; one that throws is logged
