@@ -102,6 +102,12 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
         }
     }
 
+    /// <summary>
+    /// Bytes Aether itself allocated inside the world's steps so far (contacts and islands as they grow),
+    /// measured on the stepping thread, so that what the library costs can be told from the game's own.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>Colliders currently in the world.</summary>
     public int ColliderCount
     {
@@ -199,7 +205,9 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
     {
         SyncTransforms();
         ApplyGravityScales();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, ref _iterations);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         _roster.ApplyDeferred();
         WriteBack();
         _contacts.Deliver(Scene.Log);

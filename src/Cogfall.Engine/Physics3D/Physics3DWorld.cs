@@ -66,6 +66,12 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     /// <summary>When set, every query first teleports what code moved since the last sync (off by default).</summary>
     public bool AutoSyncTransforms { get; set; }
 
+    /// <summary>
+    /// Bytes Jitter itself allocated inside the world's steps so far (contacts and islands as they grow),
+    /// measured on the stepping thread, so that what the library costs can be told from the game's own.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>Colliders currently in the world.</summary>
     public int ColliderCount => _byShapeId.Count;
 
@@ -192,7 +198,9 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
         _stepping = true;
         try
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt, false);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         finally
         {

@@ -107,6 +107,11 @@ public sealed class TrailRenderer : Renderer
 
         _head = Transform.Position;
         _hasHead = true;
+        if (_count == 0)
+        {
+            ReserveForOneLife();
+        }
+
         if (_count == 0 || Vector3.DistanceSquared(_points[Slot(_count - 1)].Position, _head) >= MinVertexDistance * MinVertexDistance)
         {
             if (_count == _points.Length)
@@ -119,6 +124,24 @@ public sealed class TrailRenderer : Renderer
 
             _points[Slot(_count)] = new TrailPoint(_head, now);
             _count++;
+        }
+    }
+
+    // A new run of points starts: make room for as many as one point's life holds at this frame rate, so the
+    // ring does not grow in the frames that follow (it still grows if the frames get shorter).
+    private void ReserveForOneLife()
+    {
+        var dt = Scene.Time.DeltaTime;
+        if (dt <= 0f || float.IsNaN(Time) || Time <= 0f)
+        {
+            return;
+        }
+
+        var needed = (int)Math.Min(4096f, MathF.Ceiling(Time / dt) + 2f);
+        if (needed > _points.Length)
+        {
+            _points = new TrailPoint[needed];
+            _start = 0;
         }
     }
 
