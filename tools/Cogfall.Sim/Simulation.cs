@@ -73,6 +73,7 @@ internal static class Simulation
 
             output.WriteLine(Header);
             var clock = Stopwatch.StartNew();
+            var compiling = System.Runtime.JitInfo.GetCompilationTime();
             var framesPerMinute = (int)MathF.Round(60f / FrameTime);
             var row = new StringBuilder();
             for (var minute = 1; minute <= options.Minutes; minute++)
@@ -85,8 +86,9 @@ internal static class Simulation
             host.Quit();
             file?.Flush();
             var seconds = clock.Elapsed.TotalSeconds;
+            compiling = System.Runtime.JitInfo.GetCompilationTime() - compiling;
             var ratio = options.Minutes * 60d / Math.Max(seconds, 1e-9);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# simulated {options.Minutes} min in {seconds:0.0} s ({ratio:0}× real time)"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# simulated {options.Minutes} min in {seconds:0.0} s ({ratio:0}× real time; {compiling.TotalSeconds:0.0} s of it compiling code)"));
             return log.Errors == 0 ? 0 : 1;
         }
         finally

@@ -27,6 +27,21 @@ public sealed partial class Scene
         if (c is Behaviour b)
         {
             _behaviours.Add(b);
+            var hooks = HooksOf(b.GetType());
+            if ((hooks & BehaviourHooks.Update) != 0)
+            {
+                _updaters.Add(b);
+            }
+
+            if ((hooks & BehaviourHooks.LateUpdate) != 0)
+            {
+                _lateUpdaters.Add(b);
+            }
+
+            if ((hooks & BehaviourHooks.Gui) != 0)
+            {
+                _guiHandlers.Add(b);
+            }
         }
 
         if (c.GameObject.ActiveInHierarchyFlag && !IsLoading)
@@ -201,6 +216,10 @@ public sealed partial class Scene
             c.ComponentDestroyed = true;
             c.GameObject.ComponentList.Remove(c);
             _destroyedSinceCompaction = true;
+            if (c is Behaviour)
+            {
+                _deadBehaviours++;
+            }
         }
 
         _pendingComponentDestroy.Clear();
@@ -222,9 +241,30 @@ public sealed partial class Scene
         }
 
         _destroyedSinceCompaction = false;
-        _behaviours.RemoveAll(static b => b.IsDestroyed);
         _cameras.RemoveAll(static c => c.IsDestroyed);
         Routines.RemoveDead();
+
+        // The passes skip destroyed behaviours, so the long lists are swept only once enough of them are
+        // dead rather than after every frame that destroyed a cube.
+        if (_deadBehaviours * 8 >= _behaviours.Count || _deadBehaviours >= 256)
+        {
+            _deadBehaviours = 0;
+            _behaviours.RemoveAll(static b => b.IsDestroyed);
+            _updaters.RemoveAll(static b => b.IsDestroyed);
+            _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
+            _guiHandlers.RemoveAll(static b => b.IsDestroyed);
+        }
+    }
+
+    private BehaviourHooks HooksOf(Type type)
+    {
+        if (!_hooks.TryGetValue(type, out var hooks))
+        {
+            hooks = BehaviourHookTable.Find(type);
+            _hooks[type] = hooks;
+        }
+
+        return hooks;
     }
 
     private void CallOnDestroy(GameObject go)
@@ -248,6 +288,10 @@ public sealed partial class Scene
         for (var i = 0; i < comps.Count; i++)
         {
             comps[i].ComponentDestroyed = true;
+            if (comps[i] is Behaviour)
+            {
+                _deadBehaviours++;
+            }
         }
 
         var children = go.Transform.Children;

@@ -17,6 +17,10 @@ public sealed partial class Scene
     private readonly List<GameObject> _roots = [];
     private readonly List<GameObject> _prefabRoots = [];
     private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Behaviour> _updaters = [];
+    private readonly List<Behaviour> _lateUpdaters = [];
+    private readonly List<Behaviour> _guiHandlers = [];
+    private readonly Dictionary<Type, BehaviourHooks> _hooks = [];
     private readonly List<Behaviour> _startQueue = [];
     private readonly List<SceneSystem> _systems = [];
     private readonly List<GameObject> _pendingDestroy = [];
@@ -26,6 +30,7 @@ public sealed partial class Scene
     private readonly Stack<List<GameObject>> _scratch = new();
     private readonly Dictionary<Type, FieldInfo[]> _serializedFields = [];
     private bool _destroyedSinceCompaction;
+    private int _deadBehaviours;
     private int _loadDepth;
     private float _fixedAccumulator;
     private bool _cloning;
@@ -325,27 +330,15 @@ public sealed partial class Scene
             _fixedAccumulator %= fixedDt;
         }
 
-        RunGuarded(_behaviours, 0f, static (b, _) =>
-        {
-            if (b.StartCalled && b.IsActiveAndEnabled)
-            {
-                b.CallUpdate();
-            }
-        });
+        RunBehaviourPass(_updaters, late: false);
 
         Routines.Resume();
         RunGuarded(_systems, 0f, static (s, _) => s.CallAfterUpdate());
 
-        RunGuarded(_behaviours, 0f, static (b, _) =>
-        {
-            if (b.StartCalled && b.IsActiveAndEnabled)
-            {
-                b.CallLateUpdate();
-            }
-        });
+        RunBehaviourPass(_lateUpdaters, late: true);
 
         RunGuarded(_systems, 0f, static (s, _) => s.CallLateUpdate());
-        Gui.RunPass(_behaviours);
+        Gui.RunPass(_guiHandlers);
         ProcessDestructions();
         RunGuarded(_systems, 0f, static (s, _) => s.CallEndOfFrame());
         Input.EndFrame();
@@ -355,7 +348,7 @@ public sealed partial class Scene
     public void SendApplicationFocus(bool hasFocus) =>
         RunGuarded(_behaviours, hasFocus, static (b, focus) =>
         {
-            if (b.IsActiveAndEnabled && b.AwakeCalled)
+            if (b.IsActiveAndEnabled && b.AwakeCalled && !b.ComponentDestroyed)
             {
                 b.CallOnApplicationFocus(focus);
             }
@@ -371,7 +364,7 @@ public sealed partial class Scene
     public void SendApplicationQuit() =>
         RunGuarded(_behaviours, false, static (b, _) =>
         {
-            if (b.IsActiveAndEnabled && b.AwakeCalled)
+            if (b.IsActiveAndEnabled && b.AwakeCalled && !b.ComponentDestroyed)
             {
                 b.CallOnApplicationQuit();
             }
@@ -429,6 +422,39 @@ public sealed partial class Scene
     }
 
     internal void UnregisterCamera(Camera camera) => _cameras.Remove(camera);
+
+    /// <summary>
+    /// The update or late-update pass: what <see cref="RunGuarded"/> does for the behaviours that have started and
+    /// are active, written out because it runs over hundreds of behaviours every frame (most of them pooled and
+    /// inactive), where a delegate call per behaviour costs more than the check that skips it.
+    /// </summary>
+    private void RunBehaviourPass(List<Behaviour> behaviours, bool late)
+    {
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.StartCalled || b.ComponentDestroyed || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (late)
+                {
+                    b.CallLateUpdate();
+                }
+                else
+                {
+                    b.CallUpdate();
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error(ex.ToString());
+            }
+        }
+    }
 
     /// <summary>
     /// Runs the action on every item, in order and including items added meanwhile; one that throws is logged

@@ -55,13 +55,14 @@ public sealed class ImmediateGui : SceneSystem
         }
     }
 
+    /// <summary>Asks the given behaviours (the scene's gui handlers, in the order they were added) to draw.</summary>
     internal void RunPass(List<Behaviour> behaviours)
     {
         _commands.Clear();
         for (var i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b is IGuiHandler handler && b.StartCalled && b.IsActiveAndEnabled)
+            if (b is IGuiHandler handler && b.StartCalled && !b.ComponentDestroyed && b.IsActiveAndEnabled)
             {
                 try
                 {

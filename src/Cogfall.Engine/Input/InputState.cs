@@ -16,6 +16,11 @@ public sealed class InputState
     private readonly object _gate = new();
     private readonly List<(EventKind Kind, Vector2 Position, Key Key)> _applying = [];
 
+    // Events queued and not yet applied, readable without the lock: most frames have none, and then the
+    // frame neither locks nor clears the key edges it did not set.
+    private volatile int _queued;
+    private bool _edgesSet;
+
     private enum EventKind
     {
         PointerDown,
@@ -106,12 +111,23 @@ public sealed class InputState
             PointerPressConsumed = false;
         }
 
-        Array.Clear(_down);
-        Array.Clear(_up);
+        if (_edgesSet)
+        {
+            Array.Clear(_down);
+            Array.Clear(_up);
+            _edgesSet = false;
+        }
+
+        if (_queued == 0)
+        {
+            return;
+        }
+
         lock (_gate)
         {
             _applying.AddRange(_queue);
             _queue.Clear();
+            _queued = 0;
         }
 
         foreach (var e in _applying)
@@ -146,6 +162,7 @@ public sealed class InputState
                     if (!_held[(int)e.Key])
                     {
                         _down[(int)e.Key] = true;
+                        _edgesSet = true;
                     }
 
                     _held[(int)e.Key] = true;
@@ -154,6 +171,7 @@ public sealed class InputState
                     if (_held[(int)e.Key])
                     {
                         _up[(int)e.Key] = true;
+                        _edgesSet = true;
                     }
 
                     _held[(int)e.Key] = false;
@@ -182,6 +200,7 @@ public sealed class InputState
         lock (_gate)
         {
             _queue.Add((kind, position, key));
+            _queued = _queue.Count;
         }
     }
 }

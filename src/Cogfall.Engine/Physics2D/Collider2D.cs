@@ -35,6 +35,7 @@ public abstract class Collider2D : Behaviour, IRosterCollider<Rigidbody2D>
     internal Vector2 LocalCenter;
     internal float LocalAngle;
     internal Vector2 Extents;
+    internal Vector3 ShapeScale;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset

@@ -30,6 +30,15 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
         new(static (other, own) => new Collision2D(other, own), static (handler, collision) => handler.OnCollisionEnter2D(collision));
     private readonly List<Fixture> _candidates = [];
     private readonly QueryReportFixtureDelegate _collect;
+    private bool _continuousCollision = true;
+    private SolverIterations _iterations = new()
+    {
+        VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+        PositionIterations = nkast.Aether.Physics2D.Settings.PositionIterations,
+        TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+        TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        AutoClearForces = true,
+    };
 
     /// <summary>An empty world with gravity (0, −9.80665).</summary>
     public Physics2DWorld()
@@ -52,6 +61,52 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
 
     /// <summary>When set, every query first teleports what code moved since the last sync (off by default).</summary>
     public bool AutoSyncTransforms { get; set; }
+
+    /// <summary>Passes of the contact solver over the velocities each step (8 unless set; at least 1).</summary>
+    public int VelocityIterations
+    {
+        get => _iterations.VelocityIterations;
+        set => _iterations.VelocityIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Passes of the contact solver that push overlapping bodies apart each step (3 unless set; at least 1).</summary>
+    public int PositionIterations
+    {
+        get => _iterations.PositionIterations;
+        set => _iterations.PositionIterations = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// Whether moving dynamic bodies are swept against static and kinematic ones so that a fast body cannot pass
+    /// through a thin one between two steps (on by default). The sweep costs much more than the step itself while
+    /// bodies rest on static ones, so a world whose bodies are too slow or its static bodies too thick to be
+    /// passed through in one step can turn it off.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            if (_continuousCollision == value)
+            {
+                return;
+            }
+
+            // Aether leaves a pair unswept when its static or kinematic body ignores sweeping; every body carries
+            // the flag, so one made kinematic later keeps it.
+            _continuousCollision = value;
+            foreach (var body in _world.BodyList)
+            {
+                body.IgnoreCCD = !value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Bytes Aether itself allocated inside the world's steps so far (contacts and islands as they grow),
+    /// measured on the stepping thread, so that what the library costs can be told from the game's own.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
 
     /// <summary>Colliders currently in the world.</summary>
     public int ColliderCount
@@ -150,7 +205,9 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
     {
         SyncTransforms();
         ApplyGravityScales();
-        _world.Step(dt);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Step(dt, ref _iterations);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         _roster.ApplyDeferred();
         WriteBack();
         _contacts.Deliver(Scene.Log);
@@ -222,6 +279,7 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
     {
         AetherConvert.GetPose(rb.Transform, out var pos, out var angle);
         var body = _world.CreateBody(AetherConvert.ToAether(pos), angle, rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        body.IgnoreCCD = !_continuousCollision;
         rb.ConfigureBody(body);
         rb.Body = body;
         RecordPose(rb, body.Position, angle);
@@ -246,6 +304,7 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
         {
             AetherConvert.GetPose(c.Transform, out var pos, out var a);
             body = _world.CreateBody(AetherConvert.ToAether(pos), a, BodyType.Static);
+            body.IgnoreCCD = !_continuousCollision;
             body.Tag = c;
             c.OwnBody = body;
             c.ComputeGeometry(pos, a, out center, out angle, out extents);
@@ -254,6 +313,7 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
         c.LocalCenter = center;
         c.LocalAngle = angle;
         c.Extents = extents;
+        c.ShapeScale = c.Transform.LossyScale;
         var fixture = body.CreateFixture(c.CreateShape());
         fixture.Tag = c;
         fixture.Friction = c.Friction;
@@ -316,6 +376,13 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
 
     private void FollowTransform(Collider2D c)
     {
+        if (c.Owner is not null && c.Owner.Transform == c.Transform && c.Transform.LossyScale == c.ShapeScale)
+        {
+            // On its body's own object, which has just been placed: only a new scale would change the shape.
+            c.SyncedVersion = c.Transform.PoseVersion;
+            return;
+        }
+
         if (c.Owner is not null)
         {
             var body = c.Owner.Body!;

@@ -30,6 +30,7 @@ public abstract class Collider : Behaviour, IRosterCollider<Rigidbody>
     internal uint SyncedVersion;
     internal JVector ShapeTranslation;
     internal JMatrix ShapeMatrix;
+    internal Vector3 ShapeScale;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cogfall.Engine.Rendering;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Cogfall.Engine.Physics3D;
 
@@ -12,10 +11,6 @@ namespace Cogfall.Engine.Physics3D;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    // Jitter's point clouds are meant for a few hundred points; bigger meshes are sampled down to their hull.
-    private const int MaxHullPoints = 300;
-    private const float MinThickness = 1e-3f;
-
     [SerializeField]
     private Mesh? _sharedMesh;
     [SerializeField]
@@ -23,12 +18,8 @@ public sealed class MeshCollider : Collider
 
     private Mesh? _builtMesh;
     private int _builtVersion;
-    private RigidBodyShape? _cached;
-    private Mesh? _cachedMesh;
-    private int _cachedVersion;
-    private MeshColliderShape _cachedKind;
-    private Vector3 _cachedCenter;
-    private bool _usesBounds;
+    private MeshHull? _hull;
+    private Mesh? _hullMesh;
 
     /// <summary>The mesh to collide with; null uses the mesh of the object's <see cref="MeshFilter"/>.</summary>
     public Mesh? SharedMesh
@@ -53,7 +44,7 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>True when the shape in use is the mesh's bounds (asked for, or a flat mesh's fallback).</summary>
-    public bool UsesBounds => IsInWorld && _usesBounds;
+    public bool UsesBounds => IsInWorld && _hull is { UsesBounds: true };
 
     internal override bool SourceChanged
     {
@@ -76,57 +67,19 @@ public sealed class MeshCollider : Collider
             return false;
         }
 
-        if (_cached is null || _cachedMesh != mesh || _cachedVersion != mesh.Version || _cachedKind != _meshShape)
+        if (_hull is null || _hullMesh != mesh || !_hull.Matches(mesh, _meshShape))
         {
-            Build(mesh);
+            _hull = PhysicsWorld?.HullOf(mesh, _meshShape) ?? MeshHull.Build(mesh, _meshShape);
+            _hullMesh = mesh;
         }
 
-        localCenter = _cachedCenter;
+        localCenter = _hull.Center;
         return true;
     }
 
-    // One hull per mesh version, shared by the successive shapes built as the collider moves or scales.
-    internal override RigidBodyShape CreateBaseShape() => _cached!;
+    // One hull per mesh version, shared by the successive shapes built as the collider moves or scales, and by
+    // the other colliders of the world made from the same mesh (the copies of a template).
+    internal override RigidBodyShape CreateBaseShape() => _hull!.Shape;
 
     private Mesh? ResolveMesh() => _sharedMesh ?? GetComponent<MeshFilter>()?.Mesh;
-
-    private void Build(Mesh mesh)
-    {
-        _cachedMesh = mesh;
-        _cachedVersion = mesh.Version;
-        _cachedKind = _meshShape;
-        _cached = null;
-        if (_meshShape == MeshColliderShape.ConvexHull)
-        {
-            var unique = new HashSet<Vector3>(mesh.Vertices);
-            var points = new JVector[unique.Count];
-            var i = 0;
-            foreach (var v in unique)
-            {
-                points[i++] = v;
-            }
-
-            try
-            {
-                _cached = points.Length > MaxHullPoints
-                    ? new PointCloudShape(ShapeHelper.SampleHull(points, 3))
-                    : new PointCloudShape(points);
-                _cachedCenter = Vector3.Zero;
-                _usesBounds = false;
-            }
-            catch (InvalidOperationException)
-            {
-                // No volume (a flat mesh): the bounds below make a thin slab of it.
-            }
-        }
-
-        if (_cached is null)
-        {
-            var b = mesh.Bounds;
-            var size = Vector3.Max(b.Size, new Vector3(MinThickness));
-            _cached = new BoxShape(size.X, size.Y, size.Z);
-            _cachedCenter = b.Center;
-            _usesBounds = true;
-        }
-    }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Cogfall.Engine.Physics;
+using Cogfall.Engine.Rendering;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -10,7 +12,8 @@ namespace Cogfall.Engine.Physics3D;
 
 /// <summary>
 /// The 3D physics of a scene, backed by Jitter2. It steps on the scene's fixed step (none at time scale 0),
-/// single-threaded, in two substeps. Before each step, and at the start of every frame, bodies and colliders
+/// single-threaded, in two substeps; a step in which nothing could move (no dynamic body, no kinematic body
+/// with a velocity) is left out. Before each step, and at the start of every frame, bodies and colliders
 /// whose transforms were moved by code are teleported to them (static colliders follow position, rotation and
 /// scale); after each step the bodies' poses are written into their objects and the contacts that started are
 /// delivered to <see cref="ICollisionEnterHandler"/>s on both colliders' objects. A layer-collision matrix
@@ -33,6 +36,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     private readonly ContactQueue<Collider, ICollisionEnterHandler, Collision> _contacts =
         new(static (other, own) => new Collision(other, own), static (handler, collision) => handler.OnCollisionEnter(collision));
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly ConditionalWeakTable<Mesh, MeshHull[]> _hulls = [];
     private readonly Action<Arbiter> _beginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private int _rayMask;
@@ -61,6 +65,12 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
 
     /// <summary>When set, every query first teleports what code moved since the last sync (off by default).</summary>
     public bool AutoSyncTransforms { get; set; }
+
+    /// <summary>
+    /// Bytes Jitter itself allocated inside the world's steps so far (contacts and islands as they grow),
+    /// measured on the stepping thread, so that what the library costs can be told from the game's own.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
 
     /// <summary>Colliders currently in the world.</summary>
     public int ColliderCount => _byShapeId.Count;
@@ -152,6 +162,20 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     /// <summary>Teleports every body and collider whose transform changed since the world last wrote or read it.</summary>
     public void SyncTransforms() => _roster.SyncTransforms();
 
+    /// <summary>The shape of the current version of a mesh for a mesh collider, built once for the world.</summary>
+    internal MeshHull HullOf(Mesh mesh, MeshColliderShape kind)
+    {
+        var byKind = _hulls.GetValue(mesh, static _ => new MeshHull[2]);
+        var hull = byKind[(int)kind];
+        if (hull is null || !hull.Matches(mesh, kind))
+        {
+            hull = MeshHull.Build(mesh, kind);
+            byKind[(int)kind] = hull;
+        }
+
+        return hull;
+    }
+
     /// <inheritdoc />
     protected override void EarlyUpdate() => SyncTransforms();
 
@@ -162,10 +186,21 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     public void Simulate(float dt)
     {
         SyncTransforms();
+        if (!HasMotion())
+        {
+            // Nothing dynamic and nothing kinematic that moves: the step would move nothing and report no
+            // contact (neither library reports one between two non-dynamic bodies), yet Jitter's own work per
+            // step is not small, so it is left out.
+            _roster.ApplyDeferred();
+            return;
+        }
+
         _stepping = true;
         try
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(dt, false);
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         finally
         {
@@ -282,6 +317,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
         c.Shape = shape;
         c.ShapeTranslation = translation;
         c.ShapeMatrix = matrix;
+        c.ShapeScale = c.Transform.LossyScale;
         c.Owner = owner;
         _byShapeId[shape.ShapeId] = c;
         if (owner is not null)
@@ -324,10 +360,39 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     {
         var t = rb.Transform;
         var body = rb.Body!;
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
+
+        // Each write re-inserts the body's shapes in the broad phase: a body carried along (a sheet on the
+        // moving carriage) only changes its position.
+        JVector position = t.Position;
+        JQuaternion orientation = t.Rotation;
+        if (position != body.Position)
+        {
+            body.Position = position;
+        }
+
+        if (orientation != body.Orientation)
+        {
+            body.Orientation = orientation;
+        }
+
         body.SetActivationState(true);
         RecordPose(rb);
+    }
+
+    /// <summary>True when a step could move something: a dynamic body, or a kinematic one with a velocity.</summary>
+    private bool HasMotion()
+    {
+        var bodies = _roster.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i].Body;
+            if (body is not null && (body.MotionType == MotionType.Dynamic || body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void RecordPose(Rigidbody rb)
@@ -340,6 +405,13 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
 
     private void FollowTransform(Collider c)
     {
+        if (c.Owner is not null && c.Owner.Transform == c.Transform && c.Transform.LossyScale == c.ShapeScale)
+        {
+            // On its body's own object, which has just been placed: only a new scale would change the shape.
+            c.SyncedVersion = c.Transform.PoseVersion;
+            return;
+        }
+
         _ = c.GetShapeFrame(out var localCenter, out var uniform);
         if (c.Owner is not null)
         {

@@ -18,6 +18,8 @@ public sealed class Rigidbody : Behaviour, IRosterBody<Collider>
     private bool _useGravity = true;
     [SerializeField]
     private float _mass = 1f;
+    [SerializeField]
+    private bool _freezeRotation;
 
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -69,6 +71,25 @@ public sealed class Rigidbody : Behaviour, IRosterBody<Collider>
             {
                 Body.AffectedByGravity = value;
                 Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>When set the simulation never turns the body: contacts push it but cannot tip it over.</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            if (_freezeRotation == value)
+            {
+                return;
+            }
+
+            _freezeRotation = value;
+            if (Body is not null)
+            {
+                Body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
             }
         }
     }
@@ -163,6 +184,11 @@ public sealed class Rigidbody : Behaviour, IRosterBody<Collider>
         body.Tag = this;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
+        if (_freezeRotation)
+        {
+            body.AllowedMotion = MotionAxes.Linear;
+        }
+
         body.Velocity = _velocity;
         body.AngularVelocity = _angularVelocity;
         ApplyMass();

@@ -11,7 +11,9 @@ namespace Cogfall.Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
+    // A ring: points age out at the oldest end and are laid at the newest, so nothing shifts each frame.
     private TrailPoint[] _points = new TrailPoint[16];
+    private int _start;
     private int _count;
     private bool _hasHead;
     private Vector3 _head;
@@ -38,7 +40,23 @@ public sealed class TrailRenderer : Renderer
     public bool Emitting = true;
 
     /// <summary>The recorded points, oldest first.</summary>
-    public ReadOnlySpan<TrailPoint> Points => _points.AsSpan(0, _count);
+    public ReadOnlySpan<TrailPoint> Points
+    {
+        get
+        {
+            if (_start + _count > _points.Length)
+            {
+                // Wrapped round the end of the ring: turn it in place so the points lie in one run.
+                var all = _points.AsSpan();
+                all[.._start].Reverse();
+                all[_start..].Reverse();
+                all.Reverse();
+                _start = 0;
+            }
+
+            return _points.AsSpan(_start, _count);
+        }
+    }
 
     /// <summary>The number of recorded points.</summary>
     public int PointCount => _count;
@@ -61,6 +79,7 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Forgets every point (for example after a jump to another place).</summary>
     public void Clear()
     {
+        _start = 0;
         _count = 0;
         _hasHead = false;
     }
@@ -69,16 +88,15 @@ public sealed class TrailRenderer : Renderer
     protected override void LateUpdate()
     {
         var now = Scene.Time.Time;
-        var drop = 0;
-        while (drop < _count && now - _points[drop].Time > Time)
+        while (_count > 0 && now - _points[_start].Time > Time)
         {
-            drop++;
+            _start = _start + 1 == _points.Length ? 0 : _start + 1;
+            _count--;
         }
 
-        if (drop > 0)
+        if (_count == 0)
         {
-            Array.Copy(_points, drop, _points, 0, _count - drop);
-            _count -= drop;
+            _start = 0;
         }
 
         if (!Emitting)
@@ -89,14 +107,48 @@ public sealed class TrailRenderer : Renderer
 
         _head = Transform.Position;
         _hasHead = true;
-        if (_count == 0 || Vector3.DistanceSquared(_points[_count - 1].Position, _head) >= MinVertexDistance * MinVertexDistance)
+        if (_count == 0)
+        {
+            ReserveForOneLife();
+        }
+
+        if (_count == 0 || Vector3.DistanceSquared(_points[Slot(_count - 1)].Position, _head) >= MinVertexDistance * MinVertexDistance)
         {
             if (_count == _points.Length)
             {
-                Array.Resize(ref _points, _points.Length * 2);
+                var grown = new TrailPoint[_points.Length * 2];
+                Points.CopyTo(grown);
+                _points = grown;
+                _start = 0;
             }
 
-            _points[_count++] = new TrailPoint(_head, now);
+            _points[Slot(_count)] = new TrailPoint(_head, now);
+            _count++;
         }
+    }
+
+    // A new run of points starts: make room for as many as one point's life holds at this frame rate, so the
+    // ring does not grow in the frames that follow (it still grows if the frames get shorter).
+    private void ReserveForOneLife()
+    {
+        var dt = Scene.Time.DeltaTime;
+        if (dt <= 0f || float.IsNaN(Time) || Time <= 0f)
+        {
+            return;
+        }
+
+        var needed = (int)Math.Min(4096f, MathF.Ceiling(Time / dt) + 2f);
+        if (needed > _points.Length)
+        {
+            _points = new TrailPoint[needed];
+            _start = 0;
+        }
+    }
+
+    // The ring index of the i-th point from the oldest.
+    private int Slot(int i)
+    {
+        var slot = _start + i;
+        return slot >= _points.Length ? slot - _points.Length : slot;
     }
 }

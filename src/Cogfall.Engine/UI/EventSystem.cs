@@ -14,6 +14,7 @@ public sealed class EventSystem : SceneSystem
     private readonly List<Canvas> _canvases = [];
     private readonly CanvasDrawOrder _drawOrder = new();
     private readonly List<RaycastResult> _results = [];
+    private readonly List<RaycastResult> _deferredResults = [];
     private PointerEventData? _pointer;
     private BaseEventData? _baseData;
     private bool _pressActive;
@@ -52,9 +53,20 @@ public sealed class EventSystem : SceneSystem
     {
         ArgumentNullException.ThrowIfNull(eventData);
         ArgumentNullException.ThrowIfNull(raycastResults);
+        RaycastAll(eventData.Position, raycastResults);
+    }
+
+    /// <summary>The topmost raycast target under a screen point, or an invalid result.</summary>
+    internal RaycastResult RaycastTop(Vector2 point)
+    {
+        RaycastAll(point, _deferredResults);
+        return _deferredResults.Count > 0 ? _deferredResults[0] : default;
+    }
+
+    private void RaycastAll(Vector2 point, List<RaycastResult> raycastResults)
+    {
         raycastResults.Clear();
         var order = _drawOrder.Build(_canvases);
-        var point = eventData.Position;
         for (var i = order.Count - 1; i >= 0; i--)
         {
             var e = order[i];
@@ -162,8 +174,9 @@ public sealed class EventSystem : SceneSystem
             return;
         }
 
+        // Hovering sends nothing: what lies under the pointer is only cast if someone asks.
         data.Position = position;
-        Raycast(data);
+        data.DeferCurrentRaycast(position);
     }
 
     private void Press(Vector2 at)
@@ -221,7 +234,7 @@ public sealed class EventSystem : SceneSystem
         var data = PointerData;
         var moved = data.Position != to;
         data.Position = to;
-        Raycast(data);
+        data.DeferCurrentRaycast(to);
         if (!moved || data.PointerDrag is null || !data.PointerDrag.ActiveInHierarchy)
         {
             return;

@@ -6,6 +6,10 @@ namespace Cogfall.Engine.UI;
 /// <summary>The state of the pointer as the interface sees it. Positions are screen pixels, y down.</summary>
 public sealed class PointerEventData : BaseEventData
 {
+    private RaycastResult _currentRaycast;
+    private bool _currentRaycastPending;
+    private Vector2 _pendingRaycastPosition;
+
     /// <summary>Makes pointer data for an event system.</summary>
     public PointerEventData(EventSystem eventSystem)
         : base(eventSystem)
@@ -48,8 +52,29 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>Whether a drag waits for the pointer to pass the drag threshold.</summary>
     public bool UseDragThreshold { get; set; } = true;
 
-    /// <summary>The topmost hit under the pointer this frame.</summary>
-    public RaycastResult PointerCurrentRaycast { get; set; }
+    /// <summary>
+    /// The topmost hit under the pointer this frame. While the pointer only hovers or drags, the event system
+    /// casts for it when it is first read (at the position of this frame's check) rather than every frame.
+    /// </summary>
+    public RaycastResult PointerCurrentRaycast
+    {
+        get
+        {
+            if (_currentRaycastPending)
+            {
+                _currentRaycastPending = false;
+                _currentRaycast = EventSystem.RaycastTop(_pendingRaycastPosition);
+            }
+
+            return _currentRaycast;
+        }
+
+        set
+        {
+            _currentRaycastPending = false;
+            _currentRaycast = value;
+        }
+    }
 
     /// <summary>The topmost hit when the press began.</summary>
     public RaycastResult PointerPressRaycast { get; set; }
@@ -62,6 +87,13 @@ public sealed class PointerEventData : BaseEventData
 
     /// <summary>True when the pointer moved this frame.</summary>
     public bool IsPointerMoving => Delta.LengthSquared() > 0f;
+
+    /// <summary>Leaves the current hit to be cast at a point when it is first read.</summary>
+    internal void DeferCurrentRaycast(Vector2 point)
+    {
+        _currentRaycastPending = true;
+        _pendingRaycastPosition = point;
+    }
 
     /// <inheritdoc />
     public override string ToString() =>

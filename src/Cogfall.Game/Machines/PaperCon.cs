@@ -10,7 +10,9 @@ namespace Cogfall.Game.Machines;
 
 /// <summary>
 /// One stack of paper on the cutting machine's carriage. Child 0 is the template sheet; children 1 and on are
-/// the sheets, bottom first, each resting 0.003 above the one below.
+/// the sheets, bottom first, each resting 0.003 above the one below. Only the stack under the knife is in the
+/// physics: the sheets of the others rest in their stacks without bodies or colliders, so carrying them along
+/// the row costs nothing.
 /// </summary>
 public class PaperCon : Behaviour
 {
@@ -58,6 +60,7 @@ public class PaperCon : Behaviour
             var t = copy.Transform;
             t.LocalPosition = RestingPosition(Transform.ChildCount - 1);
             t.LocalRotation = Quaternion.Identity;
+            SetInPhysics(copy, false);
             copy.SetActive(true);
         }
     }
@@ -75,16 +78,12 @@ public class PaperCon : Behaviour
         }
     }
 
-    /// <summary>Enables the box collider of every sheet, so the knife can hit them.</summary>
+    /// <summary>Puts every sheet in the physics with its box collider enabled, so the knife can hit them.</summary>
     public void Activation()
     {
         for (var i = 1; i < Transform.ChildCount; i++)
         {
-            var box = Transform.GetChild(i).GameObject.GetComponent<BoxCollider>();
-            if (box is not null)
-            {
-                box.Enabled = true;
-            }
+            SetInPhysics(Transform.GetChild(i).GameObject, true);
         }
     }
 
@@ -127,6 +126,37 @@ public class PaperCon : Behaviour
     {
     }
 
+    // The body first, so that an enabled collider joins it rather than standing alone for a moment.
+    private static void SetInPhysics(GameObject sheet, bool on)
+    {
+        var body = sheet.GetComponent<Rigidbody>();
+        var box = sheet.GetComponent<BoxCollider>();
+        if (on)
+        {
+            if (body is not null)
+            {
+                body.Enabled = true;
+            }
+
+            if (box is not null)
+            {
+                box.Enabled = true;
+            }
+        }
+        else
+        {
+            if (box is not null)
+            {
+                box.Enabled = false;
+            }
+
+            if (body is not null)
+            {
+                body.Enabled = false;
+            }
+        }
+    }
+
     private void Pay()
     {
         var n = Transform.ChildCount - 1;
@@ -149,12 +179,7 @@ public class PaperCon : Behaviour
         {
             var sheet = Transform.GetChild(k);
             var go = sheet.GameObject;
-            var box = go.GetComponent<BoxCollider>();
-            if (box is not null)
-            {
-                box.Enabled = false;
-            }
-
+            SetInPhysics(go, false);
             var body = go.GetComponent<Rigidbody>();
             if (body is not null)
             {

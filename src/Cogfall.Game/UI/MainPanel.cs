@@ -32,6 +32,8 @@ public class MainPanel : BasePanel
     public Queue<Transform> Icons = new();
     public Transform? Top;
 
+    private Action<Transform>? _parkCoin;
+
     private const int CoinCount = 15;
     private const double CoinInterval = 0.02;
     private const double CreditDelay = 0.8;
@@ -59,7 +61,13 @@ public class MainPanel : BasePanel
         {
             for (var i = 0; i < icons.ChildCount; i++)
             {
-                Icons.Enqueue(icons.GetChild(i));
+                var icon = icons.GetChild(i);
+                if (icon.GameObject.GetComponent<CoinFlight>() is null)
+                {
+                    icon.GameObject.AddComponent<CoinFlight>();
+                }
+
+                Icons.Enqueue(icon);
             }
         }
 
@@ -192,53 +200,34 @@ public class MainPanel : BasePanel
     }
 
     /// <summary>One coin that bursts out and vanishes.</summary>
-    public void CreateCoinAnim(int index, Vector3 pos)
-    {
-        var icon = LaunchCoin(pos, out var spread);
-        if (icon is null)
-        {
-            return;
-        }
-
-        spread.OnComplete(() => icon.DoScale(0f, 0.2f).SetEase(Ease.OutBack).OnComplete(() => ParkCoin(icon)));
-    }
+    public void CreateCoinAnim(int index, Vector3 pos) => LaunchCoin(pos, null, null);
 
     /// <summary>One coin that bursts out and flies to the target; the first one to land punches the target.</summary>
     public void CreateCoinAnim(int index, Vector3 pos, Transform target)
     {
-        var icon = LaunchCoin(pos, out var spread);
-        if (icon is null)
+        var punch = index == 0 && !target.IsDestroyed ? HeldPunch(target) : null;
+        if (!LaunchCoin(pos, target, punch))
         {
-            return;
+            punch?.Kill();
         }
-
-        spread.OnComplete(() =>
-        {
-            var parent = icon.Parent;
-            var end = parent is null ? target.Position : parent.InverseTransformPoint(target.Position);
-            icon.DoLocalMove(end, 0.5f).SetEase(Ease.InQuad).OnComplete(() =>
-            {
-                ParkCoin(icon);
-                GameContral.Inst?.GetComponent<SoundCues>()?.CoinArrived();
-                if (index == 0 && !target.IsDestroyed)
-                {
-                    target.LocalScale = Vector3.One;
-                    target.DoPunchScale(new Vector3(0.2f), 0.3f, 60, 0f).OnComplete(() => target.LocalScale = Vector3.One);
-                }
-            });
-            icon.DoLocalRotateQuaternion(Quaternion.Identity, 0.5f);
-            icon.DoScale(0.4f, 0.5f).SetEase(Ease.InQuart);
-        });
     }
 
-    // Steps shared by both kinds of coin: take an icon, place it at the start point (a point on the interface
-    // plane) with a random tilt, and throw it out to a random point within 150 units.
-    private Transform? LaunchCoin(Vector3 pos, out Tween spread)
+    // Made as the coin sets off and held until it lands, so the landing frame allocates nothing. (A method of
+    // its own: a lambda capturing the target would allocate its closure on every coin's call.)
+    private static Tween HeldPunch(Transform target)
     {
-        spread = null!;
+        var punch = target.DoPunchScale(new Vector3(0.2f), 0.3f, 60, 0f).OnComplete(() => target.LocalScale = Vector3.One);
+        punch.Pause();
+        return punch;
+    }
+
+    // Takes an icon, places it at the start point (a point on the interface plane) with a random tilt, and
+    // throws it out to a random point within 150 units; its flight does the rest.
+    private bool LaunchCoin(Vector3 pos, Transform? target, Tween? punch)
+    {
         if (!Icons.TryDequeue(out var icon))
         {
-            return null;
+            return false;
         }
 
         icon.LocalScale = Vector3.One;
@@ -249,8 +238,10 @@ public class MainPanel : BasePanel
         local.Z = 0f;
         icon.LocalPosition = local;
         var offset = random.InsideUnitCircle() * 150f;
-        spread = icon.DoLocalMove(local + new Vector3(offset, 0f), 0.5f).SetEase(Ease.OutCubic);
-        return icon;
+        var flight = icon.GameObject.GetComponent<CoinFlight>() ?? icon.GameObject.AddComponent<CoinFlight>();
+        _parkCoin ??= ParkCoin;
+        flight.Launch(local + new Vector3(offset, 0f), target, punch, _parkCoin);
+        return true;
     }
 
     private void ParkCoin(Transform icon)

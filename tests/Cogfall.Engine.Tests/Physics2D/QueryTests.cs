@@ -217,6 +217,29 @@ public class QueryTests
     }
 
     [Fact]
+    public void ABodysOwnColliderFollowsItsObjectMovedOrScaledThroughAParent()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Scene;
+        var holder = scene.CreateObject("Holder");
+        var cube = Shapes2D.Box(scene, "Cube", Vector2.Zero, Vector2.One, holder.Transform);
+        var body = cube.GameObject.AddComponent<Rigidbody2D>();
+        body.IsKinematic = true;
+        var world = scene.Physics2D();
+        host.Step();
+
+        holder.Transform.Position = new Vector3(5f, 0f, 0f);
+        host.Step();
+        Assert.Null(world.OverlapPoint(Vector2.Zero));
+        Assert.Same(cube, world.OverlapPoint(new Vector2(5f, 0f)));
+
+        holder.Transform.LocalScale = new Vector3(4f, 4f, 1f);
+        host.Step();
+        Assert.Same(cube, world.OverlapPoint(new Vector2(6.8f, 0f)));
+        Assert.Null(world.OverlapPoint(new Vector2(7.2f, 0f)));
+    }
+
+    [Fact]
     public void QueriesAllocateNothing()
     {
         var host = new HeadlessHost();

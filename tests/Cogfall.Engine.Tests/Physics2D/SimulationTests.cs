@@ -55,6 +55,69 @@ public class SimulationTests
         Assert.InRange(p.X, velocityX - 0.01f, velocityX + 0.01f);
     }
 
+    // At 60 units a second a 0.2 box moves 1.2 a step: without the sweep it jumps over a wall 0.1 thick.
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    public void AFastBodyPassesAThinWallOnlyWithoutContinuousCollision(bool continuous, bool setAfterBuilding, bool passes)
+    {
+        var host = new HeadlessHost();
+        var scene = host.Scene;
+        var physics = scene.Physics2D();
+        physics.Gravity = Vector2.Zero;
+        if (!setAfterBuilding)
+        {
+            physics.ContinuousCollision = continuous;
+        }
+
+        Shapes2D.Box(scene, "Wall", new Vector2(5f, 0f), new Vector2(0.1f, 4f));
+        var bullet = Shapes2D.Body(scene, "Bullet", Vector2.Zero);
+        bullet.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.2f, 0.2f);
+        bullet.Velocity = new Vector2(60f, 0f);
+        if (setAfterBuilding)
+        {
+            physics.ContinuousCollision = !continuous;
+            host.Step();
+            physics.ContinuousCollision = continuous;
+        }
+
+        host.RunFor(0.5f);
+
+        Assert.Equal(passes, bullet.Transform.Position.X > 5f);
+    }
+
+    [Fact]
+    public void FewerSolverPassesLetATallStackSinkFurther()
+    {
+        float TopOfStack(int velocityIterations, int positionIterations)
+        {
+            var host = new HeadlessHost();
+            var scene = host.Scene;
+            var physics = scene.Physics2D();
+            physics.VelocityIterations = velocityIterations;
+            physics.PositionIterations = positionIterations;
+            Shapes2D.Ground(scene);
+            Rigidbody2D top = null!;
+            for (var i = 0; i < 12; i++)
+            {
+                top = Shapes2D.Body(scene, "Box" + i, new Vector2(0f, 0.5f + i));
+                top.GameObject.AddComponent<BoxCollider2D>();
+            }
+
+            host.RunFor(1f);
+            return top.Transform.Position.Y;
+        }
+
+        var defaults = new HeadlessHost().Scene.Physics2D();
+        Assert.Equal((8, 3), (defaults.VelocityIterations, defaults.PositionIterations));
+        var firm = TopOfStack(8, 3);
+        var soft = TopOfStack(1, 1);
+        Assert.InRange(firm, 11.3f, 11.6f);
+        Assert.True(soft < firm - 0.05f, $"one pass each left the top at {soft}, eight and three at {firm}");
+    }
+
     [Fact]
     public void TimeScaleZeroStopsTheWorld()
     {

@@ -201,6 +201,63 @@ public class QueryTests
     }
 
     [Fact]
+    public void ABodysOwnColliderFollowsItsObjectMovedOrScaledThroughAParent()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Scene;
+        var holder = scene.CreateObject("Holder");
+        var sheet = Shapes3D.Box(scene, "Sheet", Vector3.Zero, new Vector3(1f, 0.1f, 1f), holder.Transform, layer: 8);
+        var body = sheet.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var world = scene.Physics3D();
+        var results = new List<Collider>();
+        host.Step();
+
+        holder.Transform.Position = new Vector3(3f, 0f, 0f);
+        host.Step();
+        Assert.Equal(0, world.OverlapSphere(Vector3.Zero, 0.05f, 1 << 8, results));
+        Assert.Equal(1, world.OverlapSphere(new Vector3(3f, 0f, 0f), 0.05f, 1 << 8, results));
+
+        holder.Transform.LocalScale = new Vector3(4f);
+        host.Step();
+        Assert.Equal(1, world.OverlapSphere(new Vector3(4.8f, 0f, 0f), 0.05f, 1 << 8, results));
+        Assert.InRange(sheet.Bounds.Extents.X, 1.99f, 2.2f);
+    }
+
+    [Fact]
+    public void CopiesOfAMeshColliderKeepTheirOwnKindOfShapeAndAllFollowAnEditOfTheirMesh()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Scene;
+        var mesh = Shapes3D.Tetrahedron();
+        var template = scene.CreatePrefab("Gear");
+        template.AddComponent<MeshCollider>().SharedMesh = mesh;
+        var hullA = scene.Instantiate(template);
+        var box = scene.Instantiate(template);
+        box.GetComponent<MeshCollider>()!.MeshShape = MeshColliderShape.Bounds;
+        box.Transform.Position = new Vector3(3f, 0f, 0f);
+        var hullB = scene.Instantiate(template);
+        hullB.Transform.Position = new Vector3(6f, 0f, 0f);
+        host.Step();
+
+        var world = scene.Physics3D();
+        float? Hit(float x, float y) =>
+            world.Raycast(new Ray(new Vector3(x, y, 5f), -Vector3.UnitZ), 100f, Physics3DWorld.AllLayers, out var hit) ? hit.Distance : null;
+
+        // Past the hull's slanted face, inside the bounds.
+        Assert.Null(Hit(0.6f, 0.6f));
+        Assert.Equal(4f, Hit(3.6f, 0.6f)!.Value, 3);
+        Assert.Null(Hit(6.6f, 0.6f));
+
+        mesh.Vertices = [Vector3.Zero, 2f * Vector3.UnitX, 2f * Vector3.UnitY, 2f * Vector3.UnitZ];
+        host.Step();
+        Assert.Equal(4.2f, Hit(0.6f, 0.6f)!.Value, 3);
+        Assert.Equal(3f, Hit(3.6f, 0.6f)!.Value, 3);
+        Assert.Equal(4.2f, Hit(6.6f, 0.6f)!.Value, 3);
+        Assert.True(hullA.GetComponent<MeshCollider>()!.IsInWorld);
+    }
+
+    [Fact]
     public void TemplatesNeverExistInTheWorld()
     {
         var host = new HeadlessHost();

@@ -41,6 +41,32 @@ public class SimulationTests
         Assert.Equal(rb.Position, box.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABoxLandingOnAnEdgeTipsOverUnlessItsRotationIsFrozen(bool frozen)
+    {
+        var host = new HeadlessHost();
+        var scene = host.Scene;
+        Shapes3D.Box(scene, "Ledge", new Vector3(-1f, -0.5f, 0f), new Vector3(2f, 1f, 2f));
+        var box = Shapes3D.Box(scene, "Crate", new Vector3(0.3f, 1f, 0f), Vector3.One);
+        var rb = box.GameObject.AddComponent<Rigidbody>();
+        rb.FreezeRotation = frozen;
+
+        host.RunFor(1.5f);
+
+        var turned = MathF.Acos(Math.Clamp(MathF.Abs(box.Transform.Rotation.W), 0f, 1f)) * 2f;
+        if (frozen)
+        {
+            Assert.Equal(Quaternion.Identity, box.Transform.Rotation);
+            Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        }
+        else
+        {
+            Assert.True(turned > 0.3f, $"turned only {turned} rad");
+        }
+    }
+
     public enum Knife
     {
         Static,

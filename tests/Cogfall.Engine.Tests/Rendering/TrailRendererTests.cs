@@ -32,6 +32,36 @@ public sealed class TrailRendererTests
         Assert.Equal(ages.OrderByDescending(a => a), ages);
     }
 
+    [Theory]
+    [InlineData(0.5f, 1)]
+    [InlineData(0.5f, 7)]
+    [InlineData(0.5f, 1000)]
+    [InlineData(2f, 3)]
+    [InlineData(2f, 1000)]
+    public void PointsStayInOrderHoweverOftenTheyAreRead(float time, int readEvery)
+    {
+        var host = new HeadlessHost();
+        TrailRenderer trail = null!;
+        host.Load(s => trail = s.CreateObject("Mover").AddComponent<TrailRenderer>());
+        trail.Time = time;
+        trail.MinVertexDistance = 0.5f;
+
+        // One point a frame for long enough to go round the points' storage many times (and outgrow it).
+        const int frames = 150;
+        for (var i = 1; i <= frames; i++)
+        {
+            trail.Transform.Position = new Vector3(i, 0f, 0f);
+            host.Step(0.05f);
+            if (i % readEvery == 0 || i == frames)
+            {
+                var xs = trail.Points.ToArray().Select(p => p.Position.X).ToArray();
+                var expected = Enumerable.Range(i - xs.Length + 1, xs.Length).Select(x => (float)x).ToArray();
+                Assert.Equal(expected, xs);
+                Assert.InRange(xs.Length, Math.Min(i, (int)(time / 0.05f) - 1), Math.Min(i, (int)(time / 0.05f) + 1));
+            }
+        }
+    }
+
     [Fact]
     public void SmallMovesDoNotLayPoints()
     {

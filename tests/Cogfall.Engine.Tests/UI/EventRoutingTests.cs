@@ -132,6 +132,39 @@ public class EventRoutingTests
     }
 
     [Fact]
+    public void WhatLiesUnderAStillOrDraggingPointerFollowsTheInterface()
+    {
+        var host = new HeadlessHost();
+        Button? button = null;
+        host.Load(s => button = UiFixture.Button(s, UiFixture.Canvas(s).Transform, "Buy", 100, 200, 200, 80));
+        var events = host.Scene.GetSystem<EventSystem>();
+
+        host.PointerMove(150, 230);
+        host.Step();
+        Assert.True(events.IsPointerOverGameObject());
+        Assert.Same(button!.GameObject, events.PointerData.PointerCurrentRaycast.GameObject);
+
+        // The pointer stays where it is while the button goes and comes back.
+        button.GameObject.SetActive(false);
+        host.Step();
+        Assert.False(events.IsPointerOverGameObject());
+        button.GameObject.SetActive(true);
+        host.Step();
+        Assert.True(events.IsPointerOverGameObject());
+
+        // A press that began off the interface and is dragged over the button.
+        host.PointerDown(600, 900);
+        host.Step();
+        Assert.False(events.IsPointerOverGameObject());
+        host.PointerMove(160, 240);
+        host.Step();
+        Assert.Same(button.GameObject, events.PointerData.PointerCurrentRaycast.GameObject);
+        host.PointerUp(160, 240);
+        host.Step();
+        Assert.True(events.IsPointerOverGameObject());
+    }
+
+    [Fact]
     public void PressOutsideTheInterfaceIsNotConsumed()
     {
         var host = new HeadlessHost();

@@ -168,6 +168,35 @@ public class CuttingMachineTests : GameTestBase
         Assert.Equal(3, machine.GameObject.GetComponentsInChildren<PaperCon>().Count);
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(1f, 3f)]
+    public void EveryCutThrowsItsStackAndTheKnifeStaysUpright(float power, float boost)
+    {
+        Build(power);
+        rig.Controller.HasAccelerateBuff = boost > 0f;
+        rig.Controller.FinalPower = boost;
+        var knife = machine.animator!.Transform;
+        var upright = knife.LocalRotation;
+
+        // Each cut, every sheet of the stack that was under the knife is in flight by the time the cut ends.
+        var thrown = new List<bool>();
+        var seen = machine.CuttingTime;
+        while (thrown.Count < 16)
+        {
+            var front = machine.PaperCons[0];
+            Host.Step();
+            if (machine.CuttingTime != seen)
+            {
+                seen = machine.CuttingTime;
+                thrown.Add(SheetsOf(front).All(s => !s.GetComponent<Rigidbody>()!.IsKinematic));
+            }
+        }
+
+        Assert.All(thrown, Assert.True);
+        Assert.True(Quaternion.Dot(upright, knife.LocalRotation) > 0.99999f, $"the knife turned to {knife.LocalRotation}");
+    }
+
     [Fact]
     public void ChangingTheSheetCountSparesTheStackUnderTheKnifeAndNeverRemovesSheets()
     {

@@ -66,6 +66,51 @@ public sealed class UiAllocationTests : UiTestBase
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void CoinsFlyingToTheCounterAllocateNothingBetweenThePayAndTheCredit()
+    {
+        BuildUi(worldCanvas: true);
+        var main = Ui.Add<MainPanel>()!;
+        var items = new List<UiDrawItem>();
+        var supply = main.Icons.Count;
+
+        // A first flight warms every path up (the counter's punch, the landing sound's lookup).
+        main.ShowMoney(Vector3.Zero, 5d);
+        for (var i = 0; i < 120; i++)
+        {
+            Frame(items, i);
+        }
+
+        var money = DataContral.Money;
+        var counter = main.CoinIconTra!;
+        main.ShowMoney(Vector3.Zero, 5d);
+
+        // The pay's frame starts the flight and the first coin's frame makes the counter's punch, held until it lands.
+        Frame(items, 0);
+        Frame(items, 1);
+
+        // From there to past the first coin's landing, before the credit changes the counter's text.
+        var fewest = supply;
+        var punched = false;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 2; i < 64; i++)
+        {
+            Frame(items, i);
+            fewest = Math.Min(fewest, main.Icons.Count);
+            punched |= counter.LocalScale.X > 1.01f;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(supply - 15, fewest);
+        Assert.True(punched, "the first coin did not land in time");
+        Assert.Equal(money, DataContral.Money);
+        Host.RunFor(1f);
+        Assert.Equal(supply, main.Icons.Count);
+        Assert.Equal(money + 5f, DataContral.Money);
+    }
+
     private void Frame(List<UiDrawItem> items, int i)
     {
         WorldCanvas.Inst!.RefreshPowerUI(1f, (i % 40) * 0.1f);

@@ -192,9 +192,11 @@ public static class CuttingMachineBuilder
         wedge.AddComponent<BoxCollider>().Size = new Vector3(side, side, BladeSize.Z);
 
         // Neither physics library reports contacts between two non-dynamic bodies: the knife is dynamic, without
-        // gravity, and its animation places it every frame.
+        // gravity, and its animation places it every frame. The animation only moves it, so the sheets it strikes
+        // must not turn it either: over many cuts the blade would tip over and miss the stack.
         var body = knife.AddComponent<Rigidbody>();
         body.UseGravity = false;
+        body.FreezeRotation = true;
         body.Mass = 20f;
         var animator = knife.AddComponent<Animator>();
         animator.SpeedParameter = CuttingMachine.SpeedParameter;

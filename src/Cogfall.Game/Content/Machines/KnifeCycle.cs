@@ -11,8 +11,8 @@ namespace Cogfall.Game.Content.Machines;
 /// <summary>
 /// The knife animation's events, read from its playback time each frame: the row advances while the clip is in
 /// its first second (one second of clip time moves the carriage one stack spacing at any speed), the knife is
-/// made ready to strike as it starts down, and the cut ends once per cycle. The knife's body gets the animation's own velocity each frame (and loses whatever
-/// push the sheets gave it), so the animation alone moves it and the sheets it meets are struck.
+/// made ready to strike as it starts down, and the cut ends once per cycle. While ready to strike, the knife's body gets the animation's own velocity each
+/// frame (and loses whatever push the sheets gave it), so the animation alone moves it and the sheets it meets are struck.
 /// </summary>
 public class KnifeCycle : Behaviour
 {
@@ -78,7 +78,9 @@ public class KnifeCycle : Behaviour
             var p = knife.Transform.Position;
             var dt = Scene.Time.DeltaTime;
             knife.ResetToRest();
-            if (dt > 0f && hasLast)
+
+            // Standing aside it strikes nothing, and it stays still for the physics while the animation moves it.
+            if (dt > 0f && hasLast && guard is not { IsAside: true })
             {
                 knife.Velocity = (p - lastPosition) / dt;
             }
