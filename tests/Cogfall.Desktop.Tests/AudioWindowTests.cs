@@ -12,7 +12,7 @@ namespace Cogfall.Desktop.Tests;
 /// silently and says so once; with one (ALSA's null device, which plays into nothing) it loads the game's
 /// sounds, plays them and closes the device. M's setting is on disk when the game ends.
 /// </summary>
-public sealed class AudioWindowTests : IDisposable
+public sealed class AudioWindowTests() : WindowTestFolder("cogfall-audio-")
 {
     // A tap on the empty board above the blocks; the first slot; the middle block of the upper open row.
     private const string Script =
@@ -27,21 +27,6 @@ public sealed class AudioWindowTests : IDisposable
         180 key M
         190 key M
         """;
-
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cogfall-audio-" + Guid.NewGuid().ToString("N"));
-
-    public AudioWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 
     [Fact]
     public void WithoutASoundDeviceTheGameRunsSilentlySaysSoOnceAndKeepsTheSetting()
@@ -86,7 +71,7 @@ public sealed class AudioWindowTests : IDisposable
 
     private string Home(string asoundrc)
     {
-        var home = Path.Combine(_dir, "home");
+        var home = Path.Combine(Dir, "home");
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), asoundrc);
         return home;
@@ -94,23 +79,23 @@ public sealed class AudioWindowTests : IDisposable
 
     private (DesktopProcess.Result Result, string[] Log) Play(string home)
     {
-        var script = Path.Combine(_dir, "input.txt");
+        var script = Path.Combine(Dir, "input.txt");
         File.WriteAllText(script, Script);
 
         // Past the first start: its tutorial would keep the drag to the step it is on.
-        using (var saved = new FileSaveStore(Path.Combine(_dir, "save"), DesktopApp.SaveFileName, new MemoryLog()))
+        using (var saved = new FileSaveStore(Path.Combine(Dir, "save"), DesktopApp.SaveFileName, new MemoryLog()))
         {
             saved.SaveBool("ShowNewPlayerTutorial", false);
             saved.Flush();
         }
         var psi = new ProcessStartInfo(DesktopProcess.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", DesktopProcess.XvfbScreen, DesktopProcess.Executable, "--scene", "play", "--frames", "240", "--input-script", script, "--save-dir", Path.Combine(_dir, "save") })
+        foreach (var a in new[] { "-a", "-s", DesktopProcess.XvfbScreen, DesktopProcess.Executable, "--scene", "play", "--frames", "240", "--input-script", script, "--save-dir", Path.Combine(Dir, "save") })
         {
             psi.ArgumentList.Add(a);
         }
 
         psi.Environment["HOME"] = home;
-        psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "no-sound-server");
+        psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(Dir, "no-sound-server");
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => Append(output, e.Data);
@@ -126,7 +111,7 @@ public sealed class AudioWindowTests : IDisposable
         }
 
         p.WaitForExit();
-        var logPath = Path.Combine(_dir, "save", "cogfall.log");
+        var logPath = Path.Combine(Dir, "save", "cogfall.log");
         Assert.True(File.Exists(logPath), "no log was written\n" + output);
         string text;
         lock (output)
@@ -139,7 +124,7 @@ public sealed class AudioWindowTests : IDisposable
 
     private bool SavedSoundSetting()
     {
-        using var store = new FileSaveStore(Path.Combine(_dir, "save"), DesktopApp.SaveFileName, new MemoryLog());
+        using var store = new FileSaveStore(Path.Combine(Dir, "save"), DesktopApp.SaveFileName, new MemoryLog());
         return store.LoadBool(SoundCues.SaveKey, true);
     }
 

@@ -9,23 +9,8 @@ namespace Cogfall.Desktop.Tests;
 /// nothing of the window's own, the backdrop nothing at all, and the replay baseline draws as many frames
 /// as were recorded.
 /// </summary>
-public sealed class FrameBenchTests : IDisposable
+public sealed class FrameBenchTests() : WindowTestFolder("cogfall-bench-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cogfall-bench-" + Guid.NewGuid().ToString("N"));
-
-    public FrameBenchTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Fact]
     public void TheBackdropAllocatesNothingOnceRunning()
     {
@@ -40,7 +25,7 @@ public sealed class FrameBenchTests : IDisposable
     [Fact]
     public void AFullBoardAllocatesNothingOfTheWindowsOwnAndItsMeshesGoInAFewDraws()
     {
-        WriteFullBoard(_dir);
+        WriteFullBoard(Dir);
 
         var header = Run("play", replay: false, out _);
 
@@ -63,8 +48,8 @@ public sealed class FrameBenchTests : IDisposable
 
     private Dictionary<string, string> Run(string scene, bool replay, out double[] times)
     {
-        var file = Path.Combine(_dir, "frames.txt");
-        List<string> args = ["--scene", scene, "--frames", "900", "--save-dir", _dir, "--bench-frametime", file];
+        var file = Path.Combine(Dir, "frames.txt");
+        List<string> args = ["--scene", scene, "--frames", "900", "--save-dir", Dir, "--bench-frametime", file];
         if (replay)
         {
             args.Add("--bench-replay");

@@ -3,13 +3,9 @@ using System.Diagnostics;
 namespace Cogfall.Desktop.Tests;
 
 /// <summary>However the game is ended, the save on disk stays whole, and a clean end writes it last.</summary>
-public sealed class QuitTests : IDisposable
+public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("cogfall-quit-").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private string Saves => Path.Combine(_dir, "save");
+    private string Saves => Path.Combine(Dir, "save");
 
     private string SaveFile => Path.Combine(Saves, "cogfall.save");
 
@@ -18,7 +14,7 @@ public sealed class QuitTests : IDisposable
     [InlineData("INT")]
     public void AQuitSignalEndsTheGameCleanlyAndSavesWhatWasBought(string signal)
     {
-        var script = Path.Combine(_dir, "buy.txt");
+        var script = Path.Combine(Dir, "buy.txt");
         File.WriteAllText(script, "150 click @ui:MainPanel/Buttom/Num\n");
         using var game = RunningGame.Start(["--scene", "play", "--input-script", script, "--save-dir", Saves]);
         game.WaitForLog("input script line 1:", 60, "the scripted purchase");

@@ -8,32 +8,17 @@ namespace Cogfall.Desktop.Tests;
 /// grow while it stays open, and the player's row moving up after the debug key adds 10000 earnings. Regions are
 /// in the 720 × 1280 picture and follow the panel's layout.
 /// </summary>
-public sealed class RankingWindowTests : IDisposable
+public sealed class RankingWindowTests() : WindowTestFolder("cogfall-ranking-window-")
 {
     // Rows of the list: the first starts 444 from the top, 96 apart, 86 high, 580 wide from x 70.
     private const int ListTop = 444;
     private const int RowPitch = 96;
     private const int RowHeight = 86;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cogfall-ranking-window-" + Guid.NewGuid().ToString("N"));
-
-    public RankingWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Fact]
     public void TheLeaderboardMarksThePlayer_GrowsWhileOpen_AndShowsThePlayerClimbing()
     {
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(Dir, "data");
         Directory.CreateDirectory(data);
         var field = new GameConfigurations { m_AIData = [] };
         double[] bases = [1_000_000, 500_000, 200_000, 9_000, 5_000, 1_000, 100];
@@ -43,13 +28,13 @@ public sealed class RankingWindowTests : IDisposable
         }
 
         File.WriteAllBytes(Path.Combine(data, "GameConfigurations.bin"), field.ToByteArray());
-        var saves = Path.Combine(_dir, "save");
+        var saves = Path.Combine(Dir, "save");
 
         // A first run ends the first start, which keeps the ranking button hidden.
         var first = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "90", "--save-dir", saves, "--data-dir", data]);
         Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}\n{first.Output}");
 
-        var script = Path.Combine(_dir, "input.txt");
+        var script = Path.Combine(Dir, "input.txt");
         File.WriteAllText(script,
             """
             # The ranking button, then the leaderboard as it opens: a fresh player's 150 is place 7 of 8.

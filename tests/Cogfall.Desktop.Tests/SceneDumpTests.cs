@@ -6,12 +6,8 @@ using Cogfall.Engine.UI;
 
 namespace Cogfall.Desktop.Tests;
 
-public sealed class SceneDumpTests : IDisposable
+public sealed class SceneDumpTests() : WindowTestFolder("cogfall-dump-")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("cogfall-dump-").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     private static HeadlessHost BuildScene()
     {
         var host = new HeadlessHost(null, 720, 1280);
@@ -109,7 +105,7 @@ public sealed class SceneDumpTests : IDisposable
     [Fact]
     public void TheFileIsReplacedWholeAndNoTemporaryFileIsLeft()
     {
-        var path = Path.Combine(_dir, "nested", "scene.json");
+        var path = Path.Combine(Dir, "nested", "scene.json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "old contents that are much longer than a short dump would ever be ................");
 

@@ -10,7 +10,7 @@ namespace Cogfall.Desktop.Tests;
 /// the hinted drills, through all nine steps, and the save and the scene dump written at the end hold what
 /// the player did.
 /// </summary>
-public sealed class TutorialWindowTests : IDisposable
+public sealed class TutorialWindowTests() : WindowTestFolder("cogfall-tutorial-window-")
 {
     /// <summary>The first start played by naming what each step points at.</summary>
     public const string FirstStartScript =
@@ -35,30 +35,15 @@ public sealed class TutorialWindowTests : IDisposable
         480 drag @gear:0 @block:0 16
         """;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cogfall-tutorial-window-" + Guid.NewGuid().ToString("N"));
-
-    public TutorialWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Fact]
     public void ANewPlayerIsWalkedThroughTheFirstStart_AndEndsWithAWorkingLevelTwoDrill()
     {
-        var script = Path.Combine(_dir, "input.txt");
+        var script = Path.Combine(Dir, "input.txt");
         File.WriteAllText(script, FirstStartScript);
-        var saves = Path.Combine(_dir, "save");
-        var shot = Path.Combine(_dir, "end.png");
+        var saves = Path.Combine(Dir, "save");
+        var shot = Path.Combine(Dir, "end.png");
 
-        var dump = Path.Combine(_dir, "scene.json");
+        var dump = Path.Combine(Dir, "scene.json");
 
         var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "600", "--input-script", script, "--screenshot", shot, "--save-dir", saves, "--dump-scene", dump]);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");

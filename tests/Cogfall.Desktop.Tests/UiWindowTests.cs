@@ -6,33 +6,18 @@ namespace Cogfall.Desktop.Tests;
 /// new money type presented after an unlock paid with power from the W key. Regions are in the 720 × 1280
 /// picture and follow the interface templates' layout.
 /// </summary>
-public sealed class UiWindowTests : IDisposable
+public sealed class UiWindowTests() : WindowTestFolder("cogfall-ui-window-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cogfall-ui-window-" + Guid.NewGuid().ToString("N"));
-
-    public UiWindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Fact]
     public void TheMainPanelTheShopAndTheNewMoneyTypeShowTheirLabels()
     {
-        var saves = Path.Combine(_dir, "save");
+        var saves = Path.Combine(Dir, "save");
 
         // A first run ends the first-start state (the tutorial hides two cards and the ranking button).
         var first = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "90", "--save-dir", saves]);
         Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}\n{first.Output}");
 
-        var script = Path.Combine(_dir, "input.txt");
+        var script = Path.Combine(Dir, "input.txt");
         File.WriteAllText(script,
             """
             # 2000 power from the debug key, then the main panel.

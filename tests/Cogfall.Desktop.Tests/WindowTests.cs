@@ -14,27 +14,12 @@ namespace Cogfall.Desktop.Tests;
 /// screenshot, and reads back what it drew and logged. The screenshot is the 720 × 1280 picture (the
 /// window's letterbox bars are not part of it).
 /// </summary>
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests() : WindowTestFolder("cogfall-window-")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cogfall-window-" + Guid.NewGuid().ToString("N"));
-
-    public WindowTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Fact]
     public void BackdropRunsClicksTheSwitchAndWritesItsScreenshots()
     {
-        var script = Path.Combine(_dir, "input.txt");
+        var script = Path.Combine(Dir, "input.txt");
         File.WriteAllText(script,
             """
             # Press and release "Switch Displays" (10, 10, 140 x 50) in its middle.
@@ -43,8 +28,8 @@ public sealed class WindowTests : IDisposable
             # A screenshot through the F2 key, beside the saves.
             100 key F2
             """);
-        var shot = Path.Combine(_dir, "shot.png");
-        var saves = Path.Combine(_dir, "save");
+        var shot = Path.Combine(Dir, "shot.png");
+        var saves = Path.Combine(Dir, "save");
 
         var result = DesktopProcess.RunUnderXvfb(["--scene", "backdrop", "--frames", "180", "--input-script", script, "--screenshot", shot, "--save-dir", saves]);
 
@@ -99,17 +84,17 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void NamedTargetsAreClickedAndTheSceneDumpNamesWhatIsDrawnWhereItIsDrawn()
     {
-        var script = Path.Combine(_dir, "targets.txt");
+        var script = Path.Combine(Dir, "targets.txt");
         File.WriteAllText(script,
             """
             20 click @world:Board
             25 click @ui:MainPanel/Buttom/Num
             40 drag "@world:Circuit Backdrop/Circuit Blue" 400 600 5
             """);
-        var shot = Path.Combine(_dir, "shot.png");
-        var dumpPath = Path.Combine(_dir, "scene.json");
+        var shot = Path.Combine(Dir, "shot.png");
+        var dumpPath = Path.Combine(Dir, "scene.json");
 
-        var result = DesktopProcess.RunUnderXvfb(["--scene", "backdrop", "--frames", "240", "--input-script", script, "--screenshot", shot, "--dump-scene", dumpPath, "--save-dir", Path.Combine(_dir, "save")]);
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "backdrop", "--frames", "240", "--input-script", script, "--screenshot", shot, "--dump-scene", dumpPath, "--save-dir", Path.Combine(Dir, "save")]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
         using var doc = JsonDocument.Parse(File.ReadAllBytes(dumpPath));
@@ -147,22 +132,22 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void InThePlaySceneAnInterfaceTargetBuysAGearAndADragBetweenTargetsPutsItOnABlock()
     {
-        var script = Path.Combine(_dir, "play.txt");
+        var script = Path.Combine(Dir, "play.txt");
         File.WriteAllText(script,
             """
             60 click @ui:MainPanel/Buttom/Num
             90 drag @gear:0 @block:4 20
             """);
-        var dumpPath = Path.Combine(_dir, "play.json");
+        var dumpPath = Path.Combine(Dir, "play.json");
 
         // Past the first start: its tutorial would keep the click and the drag to the step it is on.
-        using (var pastFirstStart = new FileSaveStore(Path.Combine(_dir, "save"), DesktopApp.SaveFileName, new MemoryLog()))
+        using (var pastFirstStart = new FileSaveStore(Path.Combine(Dir, "save"), DesktopApp.SaveFileName, new MemoryLog()))
         {
             pastFirstStart.SaveBool("ShowNewPlayerTutorial", false);
             pastFirstStart.Flush();
         }
 
-        var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "160", "--input-script", script, "--dump-scene", dumpPath, "--save-dir", Path.Combine(_dir, "save")]);
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "160", "--input-script", script, "--dump-scene", dumpPath, "--save-dir", Path.Combine(Dir, "save")]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
         Assert.Contains("INFO input script line 1: @ui:MainPanel/Buttom/Num at (", result.StdOut);
@@ -178,7 +163,7 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(objects, o => o.GetProperty("path").GetString()!.EndsWith("/Money/Num", StringComparison.Ordinal) && o.TryGetProperty("text", out _));
 
         // Quitting saved the gear on its block and the purchase.
-        var saved = Engine.Storage.SaveFile.Read(Path.Combine(_dir, "save", "cogfall.save")).ToDictionary(e => e.Key);
+        var saved = Engine.Storage.SaveFile.Read(Path.Combine(Dir, "save", "cogfall.save")).ToDictionary(e => e.Key);
         Assert.Equal([0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0], saved["BoardBlocks"].Elements);
         Assert.Equal(0, saved["BirthPlaces"].Elements.Sum());
         Assert.Equal(2, saved["NumLV"].IntValue);
@@ -191,10 +176,10 @@ public sealed class WindowTests : IDisposable
     public void AFolderThatCannotBeWrittenStillRunsTheGameAndSaysOnceThatNothingWillBeSaved()
     {
         // A file where the save folder should be: neither the log nor a save can be created there.
-        var blocker = Path.Combine(_dir, "blocked");
+        var blocker = Path.Combine(Dir, "blocked");
         File.WriteAllText(blocker, "not a folder");
         var saves = Path.Combine(blocker, "saves");
-        var shot = Path.Combine(_dir, "shot.png");
+        var shot = Path.Combine(Dir, "shot.png");
 
         var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "30", "--screenshot", shot, "--save-dir", saves]);
 
@@ -210,8 +195,8 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void WindowScreenshotOfALandscapeWindowShowsThePictureBetweenBars()
     {
-        var shot = Path.Combine(_dir, "window.png");
-        var result = DesktopProcess.RunUnderXvfb(["--frames", "30", "--window-size", "900x500", "--window-screenshot", shot, "--save-dir", Path.Combine(_dir, "save")]);
+        var shot = Path.Combine(Dir, "window.png");
+        var result = DesktopProcess.RunUnderXvfb(["--frames", "30", "--window-size", "900x500", "--window-screenshot", shot, "--save-dir", Path.Combine(Dir, "save")]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
         var image = PngImage.Load(shot);
@@ -228,8 +213,8 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void TheRenderCheckSceneIsDrawnWhereTheEngineCamerasProjectIt()
     {
-        var shot = Path.Combine(_dir, "check.png");
-        var saves = Path.Combine(_dir, "save");
+        var shot = Path.Combine(Dir, "check.png");
+        var saves = Path.Combine(Dir, "save");
         var result = DesktopProcess.RunUnderXvfb(["--scene", "render-check", "--frames", "30", "--screenshot", shot, "--save-dir", saves]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
