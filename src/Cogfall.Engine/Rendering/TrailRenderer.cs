@@ -128,7 +128,9 @@ public sealed class TrailRenderer : Renderer
     }
 
     // A new run of points starts: make room for as many as one point's life holds at this frame rate, so the
-    // ring does not grow in the frames that follow (it still grows if the frames get shorter).
+    // ring does not grow in the frames that follow (it still grows if the frames get shorter). At most one point
+    // a frame is laid, and one laid Time/dt frames ago may still be kept by rounding, so the ring holds at most
+    // ceil(Time/dt) of them besides the one laid now; a ring that already holds that many is left as it is.
     private void ReserveForOneLife()
     {
         var dt = Scene.Time.DeltaTime;
@@ -137,7 +139,7 @@ public sealed class TrailRenderer : Renderer
             return;
         }
 
-        var needed = (int)Math.Min(4096f, MathF.Ceiling(Time / dt) + 2f);
+        var needed = (int)Math.Min(4096f, MathF.Ceiling(Time / dt) + 1f);
         if (needed > _points.Length)
         {
             _points = new TrailPoint[needed];

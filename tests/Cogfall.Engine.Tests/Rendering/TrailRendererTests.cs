@@ -62,6 +62,57 @@ public sealed class TrailRendererTests
         }
     }
 
+    /// <summary>
+    /// A trail that starts laying points makes room for one point's life at the frame rate, no more: a life that
+    /// fits the ring it has takes nothing new even at the start, a longer one takes its room once, and neither
+    /// grows afterwards while one point a frame is laid.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, 60, true)]
+    [InlineData(0.5f, 60, false)]
+    [InlineData(0.8f, 20, false)]
+    public void ARunOfPointsTakesRoomForOneLifeOnlyAtItsStart(float time, int framesPerSecond, bool fitsFromTheStart)
+    {
+        var host = new HeadlessHost();
+        TrailRenderer trail = null!;
+
+        // Another trail runs the same code first, so that what the measured one takes is its own.
+        host.Load(s =>
+        {
+            var warm = s.CreateObject("Warm").AddComponent<TrailRenderer>();
+            warm.Time = 0.05f;
+            trail = s.CreateObject("Mover").AddComponent<TrailRenderer>();
+            trail.Time = time;
+            trail.MinVertexDistance = 0.01f;
+            trail.Emitting = false;
+        });
+        var dt = 1f / framesPerSecond;
+        host.Step(dt);
+        host.Step(dt);
+
+        // The run starts, and the object moves every frame.
+        trail.Emitting = true;
+        var x = 0f;
+        var atStart = GC.GetAllocatedBytesForCurrentThread();
+        trail.Transform.Position = new Vector3(x += 0.1f, 0f, 0f);
+        host.Step(dt);
+        var started = GC.GetAllocatedBytesForCurrentThread();
+        var most = 0;
+        for (var i = 0; i < 4 * time * framesPerSecond; i++)
+        {
+            trail.Transform.Position = new Vector3(x += 0.1f, 0f, 0f);
+            host.Step(dt);
+            most = Math.Max(most, trail.PointCount);
+        }
+
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - started);
+        Assert.Equal(fitsFromTheStart, started == atStart);
+
+        // The ring was filled to what one life holds.
+        Assert.InRange(most, (int)(time * framesPerSecond), (int)(time * framesPerSecond) + 1);
+    }
+
     [Fact]
     public void SmallMovesDoNotLayPoints()
     {
