@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour, IRosterCollider<Rigidbody>
     internal bool Listed;
     internal long Sequence;
     internal ColliderShape? Shape;
+    internal ColliderShape? SpareShape;
     internal RigidBody? OwnBody;
     internal Rigidbody? Owner;
     internal uint SyncedVersion;
@@ -120,6 +121,9 @@ public abstract class Collider : Behaviour, IRosterCollider<Rigidbody>
 
     /// <summary>The shape in the collider's local units (only after <see cref="GetShapeFrame"/> said there is one).</summary>
     internal abstract RigidBodyShape CreateBaseShape();
+
+    /// <summary>True when a base shape is the one <see cref="CreateBaseShape"/> would build now (never, unless a collider says so).</summary>
+    internal virtual bool IsCurrentBaseShape(RigidBodyShape shape) => false;
 
     /// <summary>True when what the shape is made from changed behind the collider's back (a mesh edit).</summary>
     internal virtual bool SourceChanged => false;
