@@ -11,8 +11,9 @@ namespace Cogfall.Game.Machines;
 /// <summary>
 /// One stack of paper on the cutting machine's carriage. Child 0 is the template sheet; children 1 and on are
 /// the sheets, bottom first, each resting 0.003 above the one below. Only the stack under the knife is in the
-/// physics: the sheets of the others rest in their stacks without bodies or colliders, so carrying them along
-/// the row costs nothing.
+/// physics, and its sheets' colliders only from the moment the knife is made ready to strike (the carriage has
+/// stopped by then): the sheets of the other stacks rest without bodies or colliders, so carrying them along the
+/// row costs the physics nothing, and the front stack's shapeless bodies cost it next to nothing.
 /// </summary>
 public class PaperCon : Behaviour
 {
@@ -87,11 +88,26 @@ public class PaperCon : Behaviour
         }
     }
 
-    /// <summary>The stack becomes the front one: its sheets can be hit.</summary>
+    /// <summary>
+    /// The stack becomes the front one, left alone by <see cref="Creat"/>. Its sheets get their bodies and
+    /// shapes now, at the cut; their colliders then stay out of the world until the knife is made ready
+    /// (<see cref="CuttingMachine.ArmFront"/>), so the carriage carries bodies without shapes meanwhile.
+    /// </summary>
     public void SetFrist()
     {
         IsFrist = true;
-        Activation();
+        for (var i = 1; i < Transform.ChildCount; i++)
+        {
+            var sheet = Transform.GetChild(i).GameObject;
+            SetInPhysics(sheet, true);
+
+            // Switched off, a collider keeps its shape for the next time: switching it on at the arm builds nothing.
+            var box = sheet.GetComponent<BoxCollider>();
+            if (box is not null)
+            {
+                box.Enabled = false;
+            }
+        }
     }
 
     /// <summary>Starts the pay-and-restore: half a second later the stack pays, is put back in order, and cb runs.</summary>

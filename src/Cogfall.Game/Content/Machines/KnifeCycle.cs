@@ -55,6 +55,7 @@ public class KnifeCycle : Behaviour
         machine.IsMove = t >= MoveStart && t < MoveEnd;
         if (Passed(lastTime, t, MoveEnd))
         {
+            machine.ArmFront();
             guard?.Arm();
         }
 
