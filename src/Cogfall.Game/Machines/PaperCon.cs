@@ -63,6 +63,11 @@ public class PaperCon : Behaviour
             t.LocalRotation = Quaternion.Identity;
             SetInPhysics(copy, false);
             copy.SetActive(true);
+
+            // Its shape is built once, now: switched off, a collider keeps it for the next time it is switched
+            // on in the same place on its body, so putting the sheet in the physics at a cut builds nothing.
+            SetInPhysics(copy, true);
+            SetInPhysics(copy, false);
         }
     }
 
@@ -89,23 +94,19 @@ public class PaperCon : Behaviour
     }
 
     /// <summary>
-    /// The stack becomes the front one, left alone by <see cref="Creat"/>. Its sheets get their bodies and
-    /// shapes now, at the cut; their colliders then stay out of the world until the knife is made ready
-    /// (<see cref="CuttingMachine.ArmFront"/>), so the carriage carries bodies without shapes meanwhile.
+    /// The stack becomes the front one, left alone by <see cref="Creat"/>. Its sheets get their bodies now, at
+    /// the cut; their colliders join them when the knife is made ready (<see cref="CuttingMachine.ArmFront"/>),
+    /// so the carriage carries bodies without shapes meanwhile.
     /// </summary>
     public void SetFrist()
     {
         IsFrist = true;
         for (var i = 1; i < Transform.ChildCount; i++)
         {
-            var sheet = Transform.GetChild(i).GameObject;
-            SetInPhysics(sheet, true);
-
-            // Switched off, a collider keeps its shape for the next time: switching it on at the arm builds nothing.
-            var box = sheet.GetComponent<BoxCollider>();
-            if (box is not null)
+            var body = Transform.GetChild(i).GameObject.GetComponent<Rigidbody>();
+            if (body is not null)
             {
-                box.Enabled = false;
+                body.Enabled = true;
             }
         }
     }
