@@ -19,4 +19,7 @@ internal readonly record struct CameraView(Vector3 Position, Vector3 Forward, bo
 
     /// <summary>The direction from a point towards the viewer.</summary>
     public Vector3 ToViewer(Vector3 at) => Orthographic ? -Forward : Vector3.Normalize(Position - at);
+
+    /// <summary>A vector from a point towards the viewer, of any length (for telling which way a face looks).</summary>
+    public Vector3 ToViewerUnnormalised(Vector3 at) => Orthographic ? -Forward : Position - at;
 }

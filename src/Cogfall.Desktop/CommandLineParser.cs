@@ -205,14 +205,14 @@ internal static class CommandLineParser
 
                     options.BenchFrameTimePath = bench;
                     break;
-                case "--bench-raw-lines":
+                case "--bench-replay":
                     if (inlineValue is not null)
                     {
                         error = $"{name} takes no value.";
                         return null;
                     }
 
-                    options.BenchRawLines = true;
+                    options.BenchReplay = true;
                     break;
                 default:
                     error = arg.StartsWith('-')
@@ -222,9 +222,9 @@ internal static class CommandLineParser
             }
         }
 
-        if (options.BenchRawLines && options.BenchFrameTimePath is null)
+        if (options.BenchReplay && options.BenchFrameTimePath is null)
         {
-            error = "--bench-raw-lines needs --bench-frametime FILE.";
+            error = "--bench-replay needs --bench-frametime FILE.";
             return null;
         }
 

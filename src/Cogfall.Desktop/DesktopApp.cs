@@ -36,15 +36,22 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private const float MaxFrameTime = 1f / 3f;
     private const int DefaultFrameRate = 60;
 
+    // The bench plays the same game every run: one seed, and every frame one sixtieth of a second.
+    private const int BenchSeed = 20240601;
+    private const float BenchFrameTime = 1f / DefaultFrameRate;
+
+    // The play scene's background, for the picture shown before the game has drawn one.
+    private static readonly Raylib_cs.Color BlankPicture = new(8, 10, 15, 255);
+
     private readonly DesktopOptions _options;
     private readonly InputScript? _script;
     private readonly string _saveDirectory;
     private readonly string _dataDirectory;
-    private readonly LogSink _log;
-    private readonly FileSaveStore _saves;
-    private readonly RaylibAudio _audio;
-    private readonly HeadlessHost _host;
+    private LogSink _log = null!;
     private readonly FrameTimeBench? _bench;
+    private FileSaveStore _saves = null!;
+    private RaylibAudio? _audio;
+    private HeadlessHost _host = null!;
     private readonly int _refWidth = Letterbox.DefaultReferenceWidth;
     private readonly int _refHeight = Letterbox.DefaultReferenceHeight;
     private Letterbox _letterbox;
@@ -63,16 +70,32 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _script = script;
         _saveDirectory = Path.GetFullPath(options.SaveDirectory ?? SaveLocations.DefaultDirectory(AppFolder));
         _dataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data"));
-        _log = OpenLog(_saveDirectory);
+        if (options.BenchFrameTimePath is not null)
+        {
+            _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchReplay);
+        }
+    }
+
+    /// <summary>
+    /// What the game needs before its first frame and the window does not: the saves, the sound device and
+    /// the engine's host. Made once the window shows its first picture.
+    /// </summary>
+    private void StartServices()
+    {
+        _log ??= OpenLog(_saveDirectory);
+        _log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, picture {_refWidth} x {_refHeight}, saves in {_saveDirectory}");
         _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
         _audio = RaylibAudio.Open(_log);
         var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
-        _host = new HeadlessHost(services, _refWidth, _refHeight);
-        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = true };
-        if (options.BenchFrameTimePath is not null)
+        if (Benching)
         {
-            _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchRawLines);
+            services.Random = new GameRandom(BenchSeed);
         }
+
+        _host = new HeadlessHost(services, _refWidth, _refHeight);
+
+        // A bench reads the data at once, so the configuration lands in the same frame every run.
+        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = !Benching };
     }
 
     private bool Benching => _bench is not null;
@@ -102,8 +125,38 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             return 1;
         }
 
+        // Something to look at at once: everything below takes far longer than opening the window.
+        ShowBlankPicture();
+        return RunGame();
+    }
+
+    /// <summary>
+    /// Everything after the first frame, in a method of its own: compiling it loads the game's types, which
+    /// would otherwise happen before the window opens.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private int RunGame()
+    {
+        try
+        {
+            StartServices();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log ??= new LogSink();
+            _log.Error($"Cannot use the save folder {_saveDirectory}: {ex.Message}");
+            Raylib.CloseWindow();
+            return 1;
+        }
+
         var graphics = new WindowGraphics(_refWidth, _refHeight, _dataDirectory, _log, _host.Scene.Services.ProceduralTextures);
         _host.Scene.Services.TextMeasurer = new FontTextMeasurer(graphics.Font);
+        if (_bench?.Recorder is not null)
+        {
+            graphics.World.Meshes.RetainReleased = true;
+            graphics.Textures.RetainReleased = true;
+        }
+
         var exit = 0;
         try
         {
@@ -127,6 +180,11 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             {
             }
 
+            if (_bench?.Recorder is { } recorder)
+            {
+                Replay(graphics, recorder);
+            }
+
             if (_options.ScreenshotPath is not null && !WriteScreenshot(graphics.Target, Path.GetFullPath(_options.ScreenshotPath)))
             {
                 exit = 1;
@@ -147,7 +205,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _host.Quit();
         _saves.Flush();
         _log.Info($"Quit after {_frame} frames");
-        _bench?.Write(_frame, graphics.World.LineSegmentsDrawn);
+        _bench?.Write(_frame);
         graphics.Dispose();
         Raylib.CloseWindow();
         return exit;
@@ -155,9 +213,9 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
     public void Dispose()
     {
-        _audio.Dispose();
-        _saves.Dispose();
-        _log.Dispose();
+        _audio?.Dispose();
+        _saves?.Dispose();
+        _log?.Dispose();
     }
 
     /// <inheritdoc />
@@ -193,7 +251,9 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
     private bool OpenWindow()
     {
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        // No multisampling: the window only ever shows one textured quad (the picture, drawn single-sampled
+        // into its render target), whose edges are the window's own; 4x MSAA there only costs fill time.
+        var flags = ConfigFlags.ResizableWindow;
         if (!Benching)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -205,15 +265,16 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             _options.WindowWidth > 0 ? _options.WindowWidth : DefaultWindowWidth,
             _options.WindowHeight > 0 ? _options.WindowHeight : DefaultWindowHeight,
             "Cogfall");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
+            _log ??= OpenLog(_saveDirectory);
             _log.Error("The window could not be opened");
             return false;
         }
 
         Raylib.SetWindowMinSize(90, 90);
         Raylib.SetExitKey(KeyboardKey.Null);
-        _log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, picture {_refWidth} x {_refHeight}, saves in {_saveDirectory}");
         return true;
     }
 
@@ -221,13 +282,22 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private bool RunFrame(WindowGraphics graphics)
     {
         _bench?.FrameStarted();
+        var recording = _bench is not null && _bench.Records(_frame + 1);
+        if (recording)
+        {
+            graphics.RecordInto(_bench!.Recorder);
+        }
+
         var dt = _options.FrameTime > 0f ? _options.FrameTime
-            : _frame == 0 ? 1f / DefaultFrameRate : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            : _frame == 0 || Benching ? BenchFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         PollWindow();
         PollKeyboard();
         PollMouse();
         _script?.Dispatch(_frame + 1, this, this, _log);
+        _bench?.StepStarted();
         _host.Step(dt);
+        _bench?.StepEnded();
+
         _frame++;
         ApplyFrameRate();
         Render(graphics);
@@ -244,8 +314,97 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             Raylib.ToggleBorderlessWindowed();
         }
 
-        _bench?.FrameEnded(_frame);
+        if (recording)
+        {
+            graphics.RecordInto(null);
+        }
+
+        if (_bench is not null)
+        {
+            if (_frame == _bench.WarmupFrames)
+            {
+                _bench.CountsAtStart = Counts(graphics);
+            }
+
+            _bench.CountsAtEnd = Counts(graphics);
+            _bench.FrameEnded(_frame);
+        }
+
         return _options.Frames <= 0 || _frame < _options.Frames;
+    }
+
+    private static (long, long, long, long) Counts(WindowGraphics graphics) =>
+        (graphics.World.MeshDraws, graphics.State.Changes, graphics.Batch.Vertices, graphics.World.LineSegmentsDrawn);
+
+    /// <summary>
+    /// The bench's baseline: every recorded frame drawn again in a bare raylib loop (the game no longer
+    /// runs), into the same picture shown the same way, each one timed.
+    /// </summary>
+    private void Replay(WindowGraphics graphics, DrawRecorder recorder)
+    {
+        using var replay = new FrameReplay(graphics.World.Shader, graphics.Font.Font);
+        var clock = new System.Diagnostics.Stopwatch();
+        var frames = recorder.Frames;
+        for (var i = 0; i < frames.Count && !Raylib.WindowShouldClose(); i++)
+        {
+            clock.Restart();
+            Raylib.BeginTextureMode(graphics.Target);
+            replay.Draw(frames[i]);
+            Raylib.EndTextureMode();
+            var presentStart = clock.Elapsed.TotalMilliseconds;
+            Present(graphics, replaying: true);
+            _bench!.ReplayFrame(clock.Elapsed.TotalMilliseconds, clock.Elapsed.TotalMilliseconds - presentStart);
+        }
+
+        // The replay's own draws, not the recording renderer's.
+        var segments = _bench!.CountsAtEnd.Segments - _bench.CountsAtStart.Segments;
+        _bench.CountsAtStart = (0, 0, 0, 0);
+        _bench.CountsAtEnd = (replay.MeshDraws, replay.StateChanges, replay.Vertices, segments);
+    }
+
+    /// <summary>The first frame: the bars and an empty picture of the game's background colour.</summary>
+    private void ShowBlankPicture()
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _refWidth, _refHeight);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        // A clear inside a scissor box needs no shader, so the first frame does not wait for one to compile.
+        Raylib.BeginScissorMode((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+        Raylib.ClearBackground(BlankPicture);
+        Raylib.EndScissorMode();
+        Raylib.EndDrawing();
+        _bench?.FramePresented();
+    }
+
+    /// <summary>Shows the picture letterboxed in the window and swaps.</summary>
+    private void Present(WindowGraphics graphics, bool replaying = false)
+    {
+        if (!replaying)
+        {
+            _bench?.PresentStarted();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var box = _letterbox;
+        Raylib.DrawTexturePro(
+            graphics.Target.Texture,
+            new Rectangle(0, 0, _refWidth, -_refHeight),
+            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
+            Vector2.Zero,
+            0f,
+            Raylib_cs.Color.White);
+        if (!replaying && _options.WindowScreenshotPath is not null && _options.Frames > 0 && _frame == _options.Frames)
+        {
+            WriteWindowScreenshot(Path.GetFullPath(_options.WindowScreenshotPath));
+        }
+
+        Raylib.EndDrawing();
+        if (!replaying)
+        {
+            _bench?.GameFramePresented();
+        }
     }
 
     private void ApplyFrameRate()
@@ -364,41 +523,23 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     {
         var scene = _host.Scene;
         graphics.World.Prepare(scene);
+        _bench?.LayoutStarted();
         graphics.Ui.Prepare(scene);
+        _bench?.LayoutEnded();
         graphics.Gui.Prepare(scene.Gui);
         graphics.Font.Commit();
 
+        var recorder = graphics.World.Recorder;
+        recorder?.BeginFrame();
         Raylib.BeginTextureMode(graphics.Target);
-        if (_bench?.RawLines is { } rawLines)
-        {
-            rawLines.Draw(scene);
-        }
-        else
-        {
-            graphics.World.Draw(scene, Shake());
-        }
-
-        GlState.BlendAlpha();
+        graphics.World.Draw(scene, Shake());
+        graphics.State.BlendAlpha();
         graphics.Ui.Draw();
+
         graphics.Gui.Draw(scene.Gui);
         Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var box = _letterbox;
-        Raylib.DrawTexturePro(
-            graphics.Target.Texture,
-            new Rectangle(0, 0, _refWidth, -_refHeight),
-            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
-            Vector2.Zero,
-            0f,
-            Raylib_cs.Color.White);
-        if (_options.WindowScreenshotPath is not null && _options.Frames > 0 && _frame == _options.Frames)
-        {
-            WriteWindowScreenshot(Path.GetFullPath(_options.WindowScreenshotPath));
-        }
-
-        Raylib.EndDrawing();
+        recorder?.EndFrame();
+        Present(graphics);
     }
 
     private bool WriteScreenshot(RenderTexture2D target, string path)

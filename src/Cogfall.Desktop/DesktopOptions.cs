@@ -33,8 +33,8 @@ internal sealed class DesktopOptions
     /// <summary>Write each frame's duration in milliseconds to this file (one line per frame).</summary>
     public string? BenchFrameTimePath { get; set; }
 
-    /// <summary>Draw the backdrop's line segments with raw raylib calls instead of running the game (bench only).</summary>
-    public bool BenchRawLines { get; set; }
+    /// <summary>Record the measured frames and time them drawn again in a bare raylib loop (bench only).</summary>
+    public bool BenchReplay { get; set; }
 
     /// <summary>Which scene to run: "play" (the game), "backdrop" (the circuit backdrop) or "render-check".</summary>
     public string Scene { get; set; } = "play";

@@ -33,7 +33,14 @@ internal static partial class DisplayCheck
             : $"No display found: the X display '{display}' cannot be opened.\n" + XvfbHint;
     }
 
-    /// <summary>Tries to open and close the X display through Xlib.</summary>
+    // The connection the check opened, kept until the window has its own.
+    private static IntPtr _held;
+
+    /// <summary>
+    /// Tries to open the X display through Xlib. The connection stays open until <see cref="Release"/>:
+    /// an X server with no clients left resets (Xvfb does by default), and a window opened while it resets
+    /// finds no display and crashes.
+    /// </summary>
     public static bool CanOpenX11(string display)
     {
         try
@@ -44,13 +51,24 @@ internal static partial class DisplayCheck
                 return false;
             }
 
-            _ = XCloseDisplay(handle);
+            Release();
+            _held = handle;
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without Xlib the window layer cannot start either.
             return false;
+        }
+    }
+
+    /// <summary>Closes the connection the check kept open (once the window has opened, or failed to).</summary>
+    public static void Release()
+    {
+        if (_held != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(_held);
+            _held = IntPtr.Zero;
         }
     }
 

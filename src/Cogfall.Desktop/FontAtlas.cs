@@ -6,8 +6,10 @@ namespace Cogfall.Desktop;
 
 /// <summary>
 /// The game's font: DejaVu Sans from the system, or raylib's built-in font when that file is missing.
-/// raylib only draws glyphs that were loaded, so every string is passed through <see cref="Require"/> first;
-/// new codepoints are collected and the font is reloaded with them once, before the frame's text is drawn.
+/// raylib only draws glyphs that were loaded, so every string is passed through <see cref="Require"/>
+/// first. The atlas is built once, at the start, for printable ASCII and the few signs the game's texts
+/// use; a codepoint seen later is rasterised on its own at <see cref="Commit"/> and packed into the free
+/// room of the atlas (which grows taller when full), so nothing already there is rasterised again.
 /// Measuring and drawing allocate nothing.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
@@ -18,50 +20,106 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Pixel size the glyphs are rasterised at (drawn smaller or larger with filtering).</summary>
     private const int BaseSize = 64;
 
-    private readonly string? _path;
+    /// <summary>Empty pixels around each glyph, so filtering and mipmaps do not bleed between glyphs.</summary>
+    private const int Padding = 4;
+
+    private const int AtlasWidth = 1024;
+
+    /// <summary>Signs beyond ASCII that the game's texts and numbers use.</summary>
+    private const string StartSigns = "×−–—…•°·€£¥";
+
     private readonly HashSet<int> _codepoints = [];
+    private readonly List<int> _pending = [];
     private readonly ILog _log;
+    private readonly byte* _fileData;
+    private readonly int _fileSize;
     private int[] _buffer = new int[256];
+    private readonly GlyphShelves _shelves = new(AtlasWidth, 512, Padding);
+    private byte[] _pixels = [];
+    private int _capacity;
     private Font _font;
     private bool _ownsFont;
-    private bool _dirty;
 
     public FontAtlas(ILog log, string? path = DefaultFontPath)
     {
         _log = log;
-        _path = path is not null && File.Exists(path) ? path : null;
+        byte[]? file = null;
+        try
+        {
+            file = path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not read the font {path}: {ex.Message}");
+        }
+
+        if (file is null || file.Length == 0)
+        {
+            if (path is not null && file is null)
+            {
+                log.Info($"Font {path} not found: using raylib's default font");
+            }
+
+            _font = Raylib.GetFontDefault();
+            return;
+        }
+
+        _fileSize = file.Length;
+        _fileData = (byte*)Raylib.MemAlloc((uint)file.Length);
+        file.AsSpan().CopyTo(new Span<byte>(_fileData, file.Length));
         for (var c = 32; c < 127; c++)
         {
             _codepoints.Add(c);
+            _pending.Add(c);
         }
 
-        if (_path is null)
+        foreach (var rune in StartSigns.EnumerateRunes())
         {
-            log.Info($"Font {path} not found: using raylib's default font");
+            if (_codepoints.Add(rune.Value))
+            {
+                _pending.Add(rune.Value);
+            }
         }
 
-        Reload();
+        Build();
     }
 
-    /// <summary>Notes the codepoints of a string that will be drawn; new ones reload the font at <see cref="Commit"/>.</summary>
+    /// <summary>Records the text drawn when set (for the frame-time bench's baseline).</summary>
+    public DrawRecorder? Recorder { get; set; }
+
+    /// <summary>The font as loaded now.</summary>
+    public Font Font => _font;
+
+    /// <summary>Glyphs in the atlas (for tests).</summary>
+    public int GlyphCount => _font.GlyphCount;
+
+    /// <summary>How many times glyphs were rasterised into the atlas (for tests: once at the start, then once per commit with new codepoints).</summary>
+    public int Rasterisations { get; private set; }
+
+    /// <summary>Notes the codepoints of a string that will be drawn; new ones join the atlas at <see cref="Commit"/>.</summary>
     public void Require(ReadOnlySpan<char> text)
     {
+        if (_fileData == null)
+        {
+            return;
+        }
+
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
             if (cp >= 32 && _codepoints.Add(cp))
             {
-                _dirty = true;
+                _pending.Add(cp);
             }
         }
     }
 
-    /// <summary>Reloads the font if new codepoints were required since the last load.</summary>
+    /// <summary>Adds the codepoints required since the last commit to the atlas.</summary>
     public void Commit()
     {
-        if (_dirty)
+        if (_pending.Count > 0)
         {
-            Reload();
+            AddPending();
         }
     }
 
@@ -100,9 +158,14 @@ internal sealed unsafe class FontAtlas : IDisposable
         {
             Raylib.DrawTextCodepoints(_font, cps, n, topLeft, size, Spacing(size), color);
         }
+
+        Recorder?.Text(_buffer.AsSpan(0, n), topLeft, size, Spacing(size), 0f, color);
     }
 
-    /// <summary>Draws one line of text turned about its top-left corner (degrees clockwise on screen).</summary>
+    /// <summary>
+    /// Draws one line of text turned about its top-left corner (degrees clockwise on screen). The turn is
+    /// applied to the vertices as they are queued, so the batch is not flushed.
+    /// </summary>
     public void DrawRotated(ReadOnlySpan<char> text, Vector2 topLeft, float size, float degrees, Raylib_cs.Color color)
     {
         if (MathF.Abs(degrees) < 0.01f)
@@ -111,21 +174,37 @@ internal sealed unsafe class FontAtlas : IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        var n = Decode(text);
+        if (n == 0 || color.A == 0)
+        {
+            return;
+        }
+
         Rlgl.PushMatrix();
         Rlgl.Translatef(topLeft.X, topLeft.Y, 0f);
         Rlgl.Rotatef(degrees, 0f, 0f, 1f);
-        Draw(text, Vector2.Zero, size, color);
-        Rlgl.DrawRenderBatchActive();
+        fixed (int* cps = _buffer)
+        {
+            Raylib.DrawTextCodepoints(_font, cps, n, Vector2.Zero, size, Spacing(size), color);
+        }
+
         Rlgl.PopMatrix();
+        Recorder?.Text(_buffer.AsSpan(0, n), topLeft, size, Spacing(size), degrees, color);
     }
 
     public void Dispose()
     {
         if (_ownsFont)
         {
-            Raylib.UnloadFont(_font);
+            Raylib.UnloadTexture(_font.Texture);
+            Raylib.MemFree(_font.Recs);
+            Raylib.MemFree(_font.Glyphs);
             _ownsFont = false;
+        }
+
+        if (_fileData != null)
+        {
+            Raylib.MemFree(_fileData);
         }
     }
 
@@ -154,38 +233,111 @@ internal sealed unsafe class FontAtlas : IDisposable
         return n;
     }
 
-    private void Reload()
+    /// <summary>Makes the atlas, its texture and the font for the codepoints pending at the start.</summary>
+    private void Build()
     {
-        _dirty = false;
-        if (_path is null)
+        _pixels = new byte[_shelves.Width * _shelves.Height * 2];
+        _capacity = 256;
+        _font = new Font
         {
-            _font = Raylib.GetFontDefault();
+            BaseSize = BaseSize,
+            GlyphPadding = Padding,
+            GlyphCount = 0,
+            Recs = (Rectangle*)Raylib.MemAlloc((uint)(_capacity * sizeof(Rectangle))),
+            Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(_capacity * sizeof(GlyphInfo))),
+        };
+        _ownsFont = true;
+        AddPending();
+    }
+
+    /// <summary>Rasterises the pending codepoints alone, packs them on the atlas's shelves and uploads it.</summary>
+    private void AddPending()
+    {
+        var codepoints = _pending.ToArray();
+        _pending.Clear();
+        GlyphInfo* glyphs;
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(_fileData, _fileSize, BaseSize, cps, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            _log.Error("Could not rasterise the font's glyphs");
             return;
         }
 
-        var codepoints = new int[_codepoints.Count];
-        _codepoints.CopyTo(codepoints);
-        Array.Sort(codepoints);
-        var font = Raylib.LoadFontEx(_path, BaseSize, codepoints, codepoints.Length);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0)
+        Rasterisations++;
+        var grown = false;
+        for (var i = 0; i < codepoints.Length; i++)
         {
-            _log.Error($"Could not load the font {_path}");
-            if (!_ownsFont)
+            var glyph = glyphs[i];
+            var image = glyph.Image;
+            var w = image.Data == null ? 0 : image.Width;
+            var h = image.Data == null ? 0 : image.Height;
+            var (x0, y0, grew) = _shelves.Place(w, h);
+            if (grew)
             {
-                _font = Raylib.GetFontDefault();
+                // What is packed keeps its place: the pixels are copied into the top of the taller atlas.
+                var taller = new byte[_shelves.Width * _shelves.Height * 2];
+                _pixels.CopyTo(taller, 0);
+                _pixels = taller;
+                grown = true;
             }
 
-            return;
+            var source = (byte*)image.Data;
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    var at = (((y0 + y) * AtlasWidth) + x0 + x) * 2;
+                    _pixels[at] = 255;
+                    _pixels[at + 1] = source[(y * w) + x];
+                }
+            }
+
+            if (_font.GlyphCount == _capacity)
+            {
+                _capacity *= 2;
+                _font.Recs = (Rectangle*)Raylib.MemRealloc(_font.Recs, (uint)(_capacity * sizeof(Rectangle)));
+                _font.Glyphs = (GlyphInfo*)Raylib.MemRealloc(_font.Glyphs, (uint)(_capacity * sizeof(GlyphInfo)));
+            }
+
+            _font.Recs[_font.GlyphCount] = new Rectangle(x0, y0, w, h);
+            glyph.Image = default;
+            _font.Glyphs[_font.GlyphCount] = glyph;
+            _font.GlyphCount++;
         }
 
-        if (_ownsFont)
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        Upload(grown);
+    }
+
+    private void Upload(bool remake)
+    {
+        if (remake && _font.Texture.Id != 0)
         {
-            Raylib.UnloadFont(_font);
+            Raylib.UnloadTexture(_font.Texture);
+            _font.Texture = default;
         }
 
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        _font = font;
-        _ownsFont = true;
+        fixed (byte* p = _pixels)
+        {
+            if (_font.Texture.Id == 0)
+            {
+                var image = new Image { Data = p, Width = _shelves.Width, Height = _shelves.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                _font.Texture = Raylib.LoadTextureFromImage(image);
+            }
+            else
+            {
+                Raylib.UpdateTexture(_font.Texture, p);
+            }
+        }
+
+        // Text is drawn at many sizes: mipmaps keep small text smooth.
+        var texture = _font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _font.Texture = texture;
     }
 }

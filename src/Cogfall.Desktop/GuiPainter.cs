@@ -19,6 +19,9 @@ internal sealed class GuiPainter(FontAtlas font)
     private static readonly Raylib_cs.Color TextColor = new(235, 240, 250, 255);
     private static readonly Raylib_cs.Color Shadow = new(0, 0, 0, 160);
 
+    /// <summary>Records the shapes drawn when set (for the frame-time bench's baseline).</summary>
+    public DrawRecorder? Recorder { get; set; }
+
     /// <summary>Notes the text this frame's controls draw.</summary>
     public void Prepare(ImmediateGui gui)
     {
@@ -68,6 +71,8 @@ internal sealed class GuiPainter(FontAtlas font)
         var roundness = MathF.Min(0.35f, 16f / MathF.Max(1f, MathF.Min(r.Width, r.Height)));
         Raylib.DrawRectangleRounded(r, roundness, 8, fill);
         Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, 2f, border);
+        Recorder?.RoundedRect(r, roundness, 8, fill);
+        Recorder?.RoundedLines(r, roundness, 8, 2f, border);
 
         var size = FitSize(font.Measure(c.Text, 1f).X, c.Rect);
         var m = font.Measure(c.Text, size);

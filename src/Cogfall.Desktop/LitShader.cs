@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Cogfall.Desktop;
 
 /// <summary>
-/// The mesh shader: a key light, an ambient term, up to <see cref="MaxPointLights"/> point lights with a
-/// smooth falloff, an emission boost, and a flat unlit mode; both faces are lit (the back with a flipped normal).
+/// The lit mesh shader: a key light, an ambient term, up to <see cref="MaxPointLights"/> point lights with a
+/// smooth falloff and an emission boost; both faces are lit (the back with a flipped normal). Unlit meshes
+/// use raylib's plain shader instead: llvmpipe runs a shader's lighting code even on a branch that skips it.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -51,16 +52,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 pointPositions[8];
         uniform vec4 pointColors[8];
         uniform float emission;
-        uniform int unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit != 0)
-            {
-                finalColor = base;
-                return;
-            }
             vec3 n = fragNormal;
             float len = length(n);
             vec3 light = ambientColor;
@@ -95,13 +90,40 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _pointPositions;
     private readonly int _pointColors;
     private readonly int _emission;
-    private readonly int _unlit;
+    private float _emissionSet = float.NaN;
     private readonly Vector3[] _positions = new Vector3[MaxPointLights];
     private readonly Vector4[] _colors = new Vector4[MaxPointLights];
 
-    public LitShader()
+    /// <summary>
+    /// The shader; with <paramref name="perVertexEmission"/> the emission comes from each vertex's second
+    /// texture coordinate instead of a uniform (for many meshes merged into one draw).
+    /// </summary>
+    public LitShader(bool perVertexEmission = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var vertex = VertexSource;
+        var fragment = FragmentSource;
+        if (perVertexEmission)
+        {
+            // Merged meshes are already in the world and carry no texture of their own (only untextured
+            // meshes are merged): no matrices but the view's, no texture coordinates, no sampling. llvmpipe
+            // shades vertices on the drawing thread, so every output a vertex does without counts.
+            vertex = vertex
+                .Replace("in vec2 vertexTexCoord;", "in vec2 vertexTexCoord2;", StringComparison.Ordinal)
+                .Replace("uniform mat4 matModel;\nuniform mat4 matNormal;\n", string.Empty, StringComparison.Ordinal)
+                .Replace("out vec2 fragTexCoord;", "out float fragEmission;", StringComparison.Ordinal)
+                .Replace("vec3(matModel * vec4(vertexPosition, 1.0))", "vertexPosition", StringComparison.Ordinal)
+                .Replace("fragTexCoord = vertexTexCoord;", "fragEmission = vertexTexCoord2.x;", StringComparison.Ordinal)
+                .Replace("vec3(matNormal * vec4(vertexNormal, 0.0))", "vertexNormal", StringComparison.Ordinal);
+            fragment = fragment
+                .Replace("in vec2 fragTexCoord;\n", string.Empty, StringComparison.Ordinal)
+                .Replace("uniform sampler2D texture0;\n", string.Empty, StringComparison.Ordinal)
+                .Replace("texture(texture0, fragTexCoord) * ", string.Empty, StringComparison.Ordinal)
+                .Replace("uniform float emission;", "in float fragEmission;", StringComparison.Ordinal)
+                .Replace("base.rgb * emission", "base.rgb * fragEmission", StringComparison.Ordinal);
+        }
+
+        PerVertexEmission = perVertexEmission;
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
         _keyDirection = Raylib.GetShaderLocation(Shader, "keyDirection");
@@ -111,13 +133,15 @@ internal sealed unsafe class LitShader : IDisposable
         _pointPositions = Raylib.GetShaderLocation(Shader, "pointPositions");
         _pointColors = Raylib.GetShaderLocation(Shader, "pointColors");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
     }
 
     public Shader Shader { get; }
 
+    /// <summary>True when the emission comes from the vertices.</summary>
+    public bool PerVertexEmission { get; }
+
     /// <summary>True when the shader compiled (raylib falls back to its default shader otherwise).</summary>
-    public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault() && _unlit >= 0;
+    public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault() && (PerVertexEmission || _emission >= 0);
 
     /// <summary>Sets the lights of a camera pass.</summary>
     public void SetLights(Vector3 keyDirection, Vector3 keyColor, Vector3 ambient, ReadOnlySpan<Vector3> pointPositions, ReadOnlySpan<Vector4> pointColors)
@@ -143,11 +167,16 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>Sets the per-material values.</summary>
-    public void SetSurface(float emission, bool unlit)
+    /// <summary>Sets the material's emission (only when it differs from the last one set).</summary>
+    public void SetEmission(float emission)
     {
+        if (emission == _emissionSet || PerVertexEmission)
+        {
+            return;
+        }
+
+        _emissionSet = emission;
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

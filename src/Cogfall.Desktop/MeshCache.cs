@@ -14,6 +14,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = [];
+    private readonly List<Mesh> _retained = [];
     private int _frame;
 
     private sealed class Entry
@@ -23,6 +24,12 @@ internal sealed unsafe class MeshCache : IDisposable
         public int LastUsed;
         public bool Valid;
     }
+
+    /// <summary>
+    /// When set, GPU copies that are replaced or evicted stay loaded until the cache is disposed (the bench
+    /// records mesh handles and draws them again later).
+    /// </summary>
+    public bool RetainReleased { get; set; }
 
     /// <summary>Counts frames for eviction; call once per frame.</summary>
     public void BeginFrame()
@@ -73,17 +80,29 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
+        RetainReleased = false;
         foreach (var entry in _entries.Values)
         {
             Release(entry);
         }
 
         _entries.Clear();
+        foreach (var mesh in _retained)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        _retained.Clear();
     }
 
-    private static void Release(Entry entry)
+    private void Release(Entry entry)
     {
-        if (entry.Valid)
+        if (entry.Valid && RetainReleased)
+        {
+            _retained.Add(entry.Gpu);
+            entry.Valid = false;
+        }
+        else if (entry.Valid)
         {
             Raylib.UnloadMesh(entry.Gpu);
             entry.Valid = false;

@@ -1,19 +1,17 @@
 using System.Numerics;
 using Cogfall.Engine.Rendering;
-using Raylib_cs;
 
 namespace Cogfall.Desktop;
 
 /// <summary>Draws a particle system's live particles as camera-facing quads of its material's texture.</summary>
-internal sealed class ParticlePainter(TextureCache textures)
+internal sealed class ParticlePainter(TextureCache textures, QuadBatch batch)
 {
     /// <summary>Draws the system's particles; right and up are the camera's axes in world space.</summary>
     public void Draw(ParticleSystem system, Vector3 right, Vector3 up)
     {
         var material = system.SharedMaterial;
         var texture = textures.Get(material?.Texture) ?? textures.Circle;
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        batch.BeginTextured(texture.Id);
         var particles = system.Particles;
         for (var i = 0; i < particles.Length; i++)
         {
@@ -24,10 +22,9 @@ internal sealed class ParticlePainter(TextureCache textures)
                 continue;
             }
 
-            Billboard.Quad(system.WorldPositionOf(p), right * half, up * half, RayColor.From(RayColor.Tinted(system.ColorOf(p), material)));
+            Billboard.Quad(batch, system.WorldPositionOf(p), right * half, up * half, RayColor.From(RayColor.Tinted(system.ColorOf(p), material)));
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        QuadBatch.End();
     }
 }

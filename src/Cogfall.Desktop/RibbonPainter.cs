@@ -10,7 +10,7 @@ namespace Cogfall.Desktop;
 /// the caller; consecutive points in the same place are skipped, so the colours stay those of the real
 /// vertices on each side of a visible segment.
 /// </summary>
-internal sealed class RibbonPainter
+internal sealed class RibbonPainter(QuadBatch batch)
 {
     private Vector3[] _points = new Vector3[64];
     private EngineColor[] _colors = new EngineColor[64];
@@ -21,6 +21,9 @@ internal sealed class RibbonPainter
 
     /// <summary>Sets the camera for the following ribbons.</summary>
     public void SetView(in CameraView view) => _view = view;
+
+    /// <summary>How many points the polyline has so far.</summary>
+    public int Count => _count;
 
     /// <summary>Starts a new polyline.</summary>
     public void Begin() => _count = 0;
@@ -63,7 +66,7 @@ internal sealed class RibbonPainter
             return;
         }
 
-        Rlgl.Begin(DrawMode.Quads);
+        batch.BeginUntextured();
         var prevDir = Vector3.Zero;
         for (var s = 0; s < segs; s++)
         {
@@ -92,7 +95,7 @@ internal sealed class RibbonPainter
             }
         }
 
-        Rlgl.End();
+        QuadBatch.End();
     }
 
     private Vector3 Side(Vector3 at, Vector3 dir, Vector3 otherDir, out float miter)
@@ -193,18 +196,12 @@ internal sealed class RibbonPainter
         alphaScale = Math.Clamp(width / px, 0f, 1f);
     }
 
-    private static void Quad(Vector3 p0, Color c0, Vector3 p1, Color c1, Vector3 p2, Color c2, Vector3 p3, Color c3)
+    private void Quad(Vector3 p0, Color c0, Vector3 p1, Color c1, Vector3 p2, Color c2, Vector3 p3, Color c3)
     {
-        Vertex(p0, c0);
-        Vertex(p1, c1);
-        Vertex(p2, c2);
-        Vertex(p3, c3);
-    }
-
-    private static void Vertex(Vector3 p, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        batch.Vertex(p0, c0);
+        batch.Vertex(p1, c1);
+        batch.Vertex(p2, c2);
+        batch.Vertex(p3, c3);
     }
 
     private static Color ToBytes(EngineColor c, float alpha)

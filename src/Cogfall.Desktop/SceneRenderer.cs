@@ -14,28 +14,47 @@ namespace Cogfall.Desktop;
 /// Draws a scene's world into the current render target (the reference-size picture): every enabled camera
 /// by depth, each clearing to its background (or only its depth), then its opaque meshes, light glows, and the
 /// transparent things back to front (transparent meshes, lines, trails, particles), then its text labels.
+/// Lit meshes go through the lit shader one draw each; unlit meshes through raylib's plain shader, and small
+/// unlit ones (caps, marks) join raylib's batch with the lines and sprites. Within a stretch of transparent
+/// things that share the batch, the additive glows of every line are drawn first and the cores after, so the
+/// blend mode changes twice per stretch instead of twice per line.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
+    private readonly GlState _state;
+    private readonly QuadBatch _batch;
     private readonly LitShader _shader;
-    private readonly RibbonPainter _ribbon = new();
+    private readonly LitShader _batchShader;
+    private readonly MergedMeshes _litBatch;
+    private readonly MergedMeshes _unlitBatch;
+    private readonly RibbonPainter _ribbon;
     private readonly ParticlePainter _particles;
+    private readonly MeshBatcher _meshBatcher;
     private readonly TextLabelPainter _labels;
-    private Raylib_cs.Material _material;
-    private readonly List<EngineCamera> _cameras = [];
-    private readonly List<Drawable> _all = [];
-    private readonly List<Light> _lights = [];
-    private Drawable[] _transparent = new Drawable[64];
+    private Raylib_cs.Material _litMaterial;
+    private Raylib_cs.Material _unlitMaterial;
+    // Sized for a full board from the start, so steady play never grows them.
+    private readonly List<EngineCamera> _cameras = new(4);
+    private readonly List<Drawable> _all = new(1024);
+    private readonly List<Light> _lights = new(32);
+    private Drawable[] _transparent = new Drawable[256];
+    private Drawable[] _batchedOpaque = new Drawable[256];
+    private Drawable[] _opaque = new Drawable[1024];
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[LitShader.MaxPointLights];
     private readonly int _width;
     private readonly int _height;
+    private long _meshDraws;
+    private CameraView _view;
+    private Vector3 _right;
+    private Vector3 _up;
 
     private enum DrawableKind
     {
         Mesh,
+        BatchedMesh,
         Line,
         Trail,
         Particles,
@@ -50,25 +69,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    public SceneRenderer(int width, int height, TextureCache textures, FontAtlas font, ILog log)
+    public SceneRenderer(int width, int height, TextureCache textures, FontAtlas font, GlState state, QuadBatch batch, ILog log)
     {
         _width = width;
         _height = height;
         _textures = textures;
-        _particles = new ParticlePainter(textures);
+        _state = state;
+        _batch = batch;
+        _ribbon = new RibbonPainter(batch);
+        _particles = new ParticlePainter(textures, batch);
+        _meshBatcher = new MeshBatcher(batch);
         _labels = new TextLabelPainter(font, height);
         _shader = new LitShader();
-        if (!_shader.IsValid)
+        _batchShader = new LitShader(perVertexEmission: true);
+        if (!_shader.IsValid || !_batchShader.IsValid)
         {
-            log.Error("The mesh shader did not compile: meshes are drawn with raylib's default shader");
+            log.Error("The mesh shader did not compile: lit meshes are drawn with raylib's default shader");
         }
 
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _litBatch = new MergedMeshes(_batchShader, textures.White);
+        _unlitBatch = new MergedMeshes(null, textures.White);
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _shader.Shader;
+        _unlitMaterial = Raylib.LoadMaterialDefault();
     }
 
     /// <summary>How many line segments were drawn since the start (for the frame-time bench).</summary>
     public long LineSegmentsDrawn { get; private set; }
+
+    /// <summary>How many meshes went to the GPU one draw each since the start (for the frame-time bench).</summary>
+    public long MeshDraws => _meshDraws + _litBatch.Draws + _unlitBatch.Draws;
+
+    /// <summary>Records what is drawn when set (for the frame-time bench's baseline).</summary>
+    public DrawRecorder? Recorder { get; set; }
+
+    /// <summary>The lit shader, shared with the bench's replay.</summary>
+    public LitShader Shader => _shader;
+
+    /// <summary>The GPU copies of meshes (the bench keeps the ones it recorded alive).</summary>
+    public MeshCache Meshes => _meshes;
 
     /// <summary>
     /// Gathers what this frame draws and notes the text of its labels, so the font has the glyphs; call it
@@ -83,8 +123,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera's view of what was prepared. The shake moves the world picture by this many pixels.</summary>
     public void Draw(Scene scene, Vector2 shake)
     {
+
         _meshes.BeginFrame();
-        GlState.BlendAlpha();
+        _state.BlendAlpha();
         SortCameras(scene);
         if (_cameras.Count == 0)
         {
@@ -102,12 +143,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _litBatch.Dispose();
+        _unlitBatch.Dispose();
         _shader.Dispose();
-        // The material's shader and textures belong to others; free only its maps.
-        Raylib.MemFree(_material.Maps);
+        _batchShader.Dispose();
+        // The materials' shaders and textures belong to others; free only their maps.
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_unlitMaterial.Maps);
     }
 
     private static bool Visible(EngineCamera camera, Component c) => (camera.CullingMask & (1 << c.GameObject.Layer)) != 0;
+
+    private static bool Opaque(EngineMaterial? material) => (material?.Color.A ?? 1f) >= 0.999f;
 
     private void SortCameras(Scene scene)
     {
@@ -161,9 +208,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 case MeshRenderer mr when mr.Enabled:
                     var filter = go.GetComponent<MeshFilter>();
-                    if (filter?.Mesh is not null)
+                    if (filter?.Mesh is { } mesh)
                     {
-                        _all.Add(new Drawable { Kind = DrawableKind.Mesh, Renderer = mr, Filter = filter, Order = _all.Count });
+                        var batched = (mr.SharedMaterial?.Unlit ?? false) && MeshBatcher.Fits(mesh);
+                        _all.Add(new Drawable { Kind = batched ? DrawableKind.BatchedMesh : DrawableKind.Mesh, Renderer = mr, Filter = filter, Order = _all.Count });
                     }
 
                     break;
@@ -196,46 +244,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawCamera(EngineCamera camera, Vector2 shake)
     {
         Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Color? clear = null;
         if (camera.ClearDepthOnly)
         {
             GlState.ClearDepth();
         }
         else
         {
-            Raylib.ClearBackground(RayColor.From(camera.BackgroundColor.WithAlpha(1f)));
+            clear = RayColor.From(camera.BackgroundColor.WithAlpha(1f));
+            Raylib.ClearBackground(clear.Value);
         }
 
         var t = camera.Transform;
         var position = t.Position;
         var forward = t.Forward;
-        var up = t.Up;
-        var right = t.Right;
+        _up = t.Up;
+        _right = t.Right;
         var fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
         var ortho = camera.Orthographic;
-        var view = new CameraView(position, forward, ortho, camera.OrthographicSize, MathF.Tan(fov * 0.5f * Mathx.Deg2Rad), _height);
-        _ribbon.SetView(view);
+        _view = new CameraView(position, forward, ortho, camera.OrthographicSize, MathF.Tan(fov * 0.5f * Mathx.Deg2Rad), _height);
+        _ribbon.SetView(_view);
 
         var cam3d = new Camera3D
         {
             Position = position,
             Target = position + forward,
-            Up = up,
+            Up = _up,
             FovY = ortho ? camera.OrthographicSize * 2f : fov,
             Projection = ortho ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(Math.Max(camera.NearClip, 1e-4f), Math.Max(camera.FarClip, camera.NearClip + 1e-3f));
+        var near = Math.Max(camera.NearClip, 1e-4f);
+        var far = Math.Max(camera.FarClip, camera.NearClip + 1e-3f);
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(cam3d);
+        Matrix4x4? shaken = null;
         if (shake != Vector2.Zero)
         {
             var ndc = Raymath.MatrixTranslate(shake.X * 2f / _width, -shake.Y * 2f / _height, 0f);
-            Rlgl.SetMatrixProjection(Raymath.MatrixMultiply(Rlgl.GetMatrixProjection(), ndc));
+            shaken = Raymath.MatrixMultiply(Rlgl.GetMatrixProjection(), ndc);
+            Rlgl.SetMatrixProjection(shaken.Value);
         }
 
-        SetLights(camera);
+        var points = SetLights(camera, out var keyDirection, out var keyColor, out var ambient);
+        Recorder?.BeginCamera(cam3d, near, far, clear, shaken, keyDirection, keyColor, ambient, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points));
 
         // Opaque meshes write depth; everything else is sorted and only tests it.
-        GlState.Culling(true);
+        SetDepthWrite(true);
         var transparentCount = 0;
+        var opaqueCount = 0;
+        var batchedCount = 0;
         for (var i = 0; i < _all.Count; i++)
         {
             var d = _all[i];
@@ -244,65 +301,149 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (d.Kind == DrawableKind.Mesh && (d.Renderer.SharedMaterial?.Color.A ?? 1f) >= 0.999f)
-            {
-                DrawMesh(d);
-                continue;
-            }
-
             d.Distance = Vector3.Dot(d.Renderer.Transform.Position - position, forward);
-            if (transparentCount == _transparent.Length)
+            if (d.Kind is DrawableKind.Mesh or DrawableKind.BatchedMesh && Opaque(d.Renderer.SharedMaterial))
             {
-                Array.Resize(ref _transparent, _transparent.Length * 2);
+                Append(ref _opaque, ref opaqueCount, d);
             }
-
-            _transparent[transparentCount++] = d;
+            else
+            {
+                Append(ref _transparent, ref transparentCount, d);
+            }
         }
 
-        GlState.DepthWrite(false);
-        DrawGlows(camera, right, up);
-        SortBackToFront(_transparent, transparentCount);
-        GlState.BlendAlpha();
-        for (var i = 0; i < transparentCount; i++)
+        // Opaque things nearest first, so the depth test turns away the hidden pixels of those behind
+        // before they are shaded (llvmpipe tests depth early).
+        _opaque.AsSpan(0, opaqueCount).Sort(NearestFirst);
+        for (var i = 0; i < opaqueCount; i++)
         {
-            ref var d = ref _transparent[i];
-            switch (d.Kind)
+            ref var d = ref _opaque[i];
+            if (!TryMerge(d))
             {
-                case DrawableKind.Mesh:
-                    GlState.Culling(true);
+                if (d.Kind == DrawableKind.Mesh)
+                {
                     DrawMesh(d);
-                    break;
-                case DrawableKind.Line:
-                    GlState.Culling(false);
-                    DrawLine((LineRenderer)d.Renderer);
-                    break;
-                case DrawableKind.Trail:
-                    GlState.Culling(false);
-                    DrawTrail((TrailRenderer)d.Renderer);
-                    break;
-                case DrawableKind.Particles:
-                    GlState.Culling(false);
-                    _particles.Draw((ParticleSystem)d.Renderer, right, up);
-                    break;
-                default:
-                    break;
+                }
+                else
+                {
+                    Append(ref _batchedOpaque, ref batchedCount, d);
+                }
             }
 
-            d.Renderer = null!;
-            d.Filter = null;
+            d = default;
         }
+
+        // The merged meshes in one draw each, the unlit ones (cheap, and mostly in front) first.
+        Rlgl.DrawRenderBatchActive();
+        _state.Culling(true);
+        _unlitBatch.Flush();
+        _litBatch.Flush();
+
+        for (var i = 0; i < batchedCount; i++)
+        {
+            BatchMesh(_batchedOpaque[i]);
+
+            _batchedOpaque[i] = default;
+        }
+
+        SetDepthWrite(false);
+        DrawGlows(camera);
+        SortBackToFront(_transparent, transparentCount);
+        DrawTransparent(transparentCount);
 
         Rlgl.DrawRenderBatchActive();
-        GlState.DepthWrite(true);
-        GlState.Culling(true);
+
+        SetDepthWrite(true);
         Raylib.EndMode3D();
+        Recorder?.EndCamera();
+        _state.Culling(true);
         _labels.Draw(camera, shake);
     }
 
-    private void SetLights(EngineCamera camera)
+    private static void Append(ref Drawable[] items, ref int count, in Drawable d)
     {
-        var keyDirection = Vector3.Normalize(new Vector3(0.35f, -0.6f, -0.7f));
-        var keyColor = new Vector3(0.75f);
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
+        items[count++] = d;
+    }
+
+    private void SetDepthWrite(bool on)
+    {
+        _state.DepthWrite(on);
+        Recorder?.DepthWrite(on);
+    }
+
+    /// <summary>
+    /// Draws the sorted transparent things. Stretches of things that go through the batch (lines, trails,
+    /// particles, small unlit meshes) draw every line's additive glow first and then everything in order;
+    /// a mesh drawn on its own ends a stretch.
+    /// </summary>
+    private void DrawTransparent(int count)
+    {
+        var start = 0;
+        while (start < count)
+        {
+            if (_transparent[start].Kind == DrawableKind.Mesh)
+            {
+                _state.BlendAlpha();
+                DrawMesh(_transparent[start]);
+                _transparent[start] = default;
+                start++;
+                continue;
+            }
+
+            var end = start;
+            while (end < count && _transparent[end].Kind != DrawableKind.Mesh)
+            {
+                end++;
+            }
+
+            _state.Culling(false);
+            for (var i = start; i < end; i++)
+            {
+                ref var d = ref _transparent[i];
+                if (d.Kind is DrawableKind.Line or DrawableKind.Trail && (d.Renderer.SharedMaterial?.Emission ?? 0f) > 0f)
+                {
+                    _state.BlendAdditive();
+                    DrawRibbon(d, glow: true);
+                }
+            }
+
+            _state.BlendAlpha();
+            for (var i = start; i < end; i++)
+            {
+                ref var d = ref _transparent[i];
+                switch (d.Kind)
+                {
+                    case DrawableKind.BatchedMesh:
+                        BatchMesh(d);
+                        break;
+                    case DrawableKind.Line:
+                    case DrawableKind.Trail:
+                        DrawRibbon(d, glow: false);
+                        break;
+                    case DrawableKind.Particles:
+                        _particles.Draw((ParticleSystem)d.Renderer, _right, _up);
+                        break;
+                    default:
+                        break;
+                }
+
+                d = default;
+            }
+
+            start = end;
+        }
+    }
+
+    private int SetLights(EngineCamera camera, out Vector3 keyDirection, out Vector3 keyColor, out Vector3 ambient)
+    {
+        keyDirection = Vector3.Normalize(new Vector3(0.35f, -0.6f, -0.7f));
+        keyColor = new Vector3(0.75f);
+        ambient = new Vector3(0.35f);
         var points = 0;
         var haveKey = false;
         for (var i = 0; i < _lights.Count; i++)
@@ -331,9 +472,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        _shader.SetLights(keyDirection, keyColor, new Vector3(0.35f), _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points));
+        _shader.SetLights(keyDirection, keyColor, ambient, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points));
+        _batchShader.SetLights(keyDirection, keyColor, ambient, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points));
+        return points;
     }
 
+    /// <summary>Merges an opaque mesh without a texture of its own into the lit or unlit batch; false when it cannot be.</summary>
+    private bool TryMerge(in Drawable d)
+    {
+        var mesh = d.Filter!.Mesh!;
+        var material = d.Renderer.SharedMaterial;
+        if (!MergedMeshes.Fits(mesh) || _textures.Get(material?.Texture) is { } own && own.Id != _textures.White.Id)
+        {
+            return false;
+        }
+
+        var lit = !(material?.Unlit ?? false);
+        var color = RayColor.From(material?.Color ?? EngineColor.White);
+        var emission = material?.Emission ?? 0f;
+        var toWorld = d.Renderer.Transform.LocalToWorldMatrix;
+        (lit ? _litBatch : _unlitBatch).Add(mesh, toWorld, color, emission, _view);
+        if (Recorder is { } recorder && _meshes.TryGet(mesh, out var gpu))
+        {
+            recorder.Mesh(gpu, Matrix4x4.Transpose(toWorld), color, _textures.White.Id, lit, emission);
+        }
+
+        return true;
+    }
+
+    /// <summary>One mesh drawn on its own: lit through the lit shader, unlit through raylib's plain one.</summary>
     private void DrawMesh(in Drawable d)
     {
         if (!_meshes.TryGet(d.Filter!.Mesh!, out var gpu))
@@ -342,21 +509,83 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var material = d.Renderer.SharedMaterial;
-        var color = material?.Color ?? EngineColor.White;
+        var color = RayColor.From(material?.Color ?? EngineColor.White);
         var texture = _textures.Get(material?.Texture) ?? _textures.White;
+        var lit = !(material?.Unlit ?? false);
+        var emission = material?.Emission ?? 0f;
+
+        // Queued batch geometry comes first; a mesh draw does not wait for it.
         Rlgl.DrawRenderBatchActive();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RayColor.From(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _shader.SetSurface(material?.Emission ?? 0f, material?.Unlit ?? false);
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(d.Renderer.Transform.LocalToWorldMatrix));
+        _batch.Forget();
+        _state.Culling(true);
+        var matrix = Matrix4x4.Transpose(d.Renderer.Transform.LocalToWorldMatrix);
+        ref var target = ref lit ? ref _litMaterial : ref _unlitMaterial;
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        if (lit)
+        {
+            _shader.SetEmission(emission);
+        }
+
+        Raylib.DrawMesh(gpu, target, matrix);
+        _meshDraws++;
+        Recorder?.Mesh(gpu, matrix, color, texture.Id, lit, emission);
     }
 
-    private void DrawLine(LineRenderer line)
+    /// <summary>A small unlit mesh through the batch (recorded as the mesh it is).</summary>
+    private void BatchMesh(in Drawable d)
+    {
+        var mesh = d.Filter!.Mesh!;
+        var material = d.Renderer.SharedMaterial;
+        var color = RayColor.From(material?.Color ?? EngineColor.White);
+        var texture = _textures.Get(material?.Texture) ?? _textures.White;
+        var toWorld = d.Renderer.Transform.LocalToWorldMatrix;
+        _state.Culling(false);
+        var recorder = Recorder;
+        _batch.Recorder = null;
+        _meshBatcher.Draw(mesh, toWorld, _view, texture.Id, color);
+        _batch.Recorder = recorder;
+        if (recorder is not null && _meshes.TryGet(mesh, out var gpu))
+        {
+            recorder.Mesh(gpu, Matrix4x4.Transpose(toWorld), color, texture.Id, false, 0f);
+        }
+    }
+
+    private void DrawRibbon(in Drawable d, bool glow)
+    {
+        EngineMaterial? material;
+        if (d.Kind == DrawableKind.Line)
+        {
+            var line = (LineRenderer)d.Renderer;
+            material = line.SharedMaterial;
+            FillLine(line, material);
+            if (!glow)
+            {
+                LineSegmentsDrawn += line.PositionCount - 1;
+            }
+        }
+        else
+        {
+            var trail = (TrailRenderer)d.Renderer;
+            material = trail.SharedMaterial;
+            FillTrail(trail, material);
+        }
+
+        if (glow)
+        {
+            _ribbon.Draw(Math.Clamp((material?.Emission ?? 0f) * 0.35f, 0f, 0.6f), glow: true);
+        }
+        else
+        {
+            _ribbon.Draw();
+        }
+    }
+
+    private void FillLine(LineRenderer line, EngineMaterial? material)
     {
         var positions = line.Positions;
         var n = positions.Length;
         var toWorld = line.Transform.LocalToWorldMatrix;
-        var material = line.SharedMaterial;
         _ribbon.Begin();
         for (var i = 0; i < n; i++)
         {
@@ -364,14 +593,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = line.UseWorldSpace ? positions[i] : Vector3.Transform(positions[i], toWorld);
             _ribbon.Add(p, RayColor.Tinted(line.ColorAt(t), material), line.WidthAt(t));
         }
-
-        LineSegmentsDrawn += n - 1;
-        DrawRibbonWithGlow(material);
     }
 
-    private void DrawTrail(TrailRenderer trail)
+    private void FillTrail(TrailRenderer trail, EngineMaterial? material)
     {
-        var material = trail.SharedMaterial;
         _ribbon.Begin();
         if (trail.HasHead)
         {
@@ -384,24 +609,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var age = trail.AgeOf(points[i]);
             _ribbon.Add(points[i].Position, RayColor.Tinted(trail.ColorAtAge(age), material), trail.WidthAtAge(age));
         }
-
-        DrawRibbonWithGlow(material);
     }
 
-    private void DrawRibbonWithGlow(EngineMaterial? material)
-    {
-        var emission = material?.Emission ?? 0f;
-        if (emission > 0f)
-        {
-            GlState.BlendAdditive();
-            _ribbon.Draw(Math.Clamp(emission * 0.35f, 0f, 0.6f), glow: true);
-            GlState.BlendAlpha();
-        }
-
-        _ribbon.Draw();
-    }
-
-    private void DrawGlows(EngineCamera camera, Vector3 right, Vector3 up)
+    private void DrawGlows(EngineCamera camera)
     {
         var any = false;
         for (var i = 0; i < _lights.Count; i++)
@@ -415,25 +625,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!any)
             {
                 any = true;
-                GlState.Culling(false);
-                GlState.BlendAdditive();
-                Rlgl.SetTexture(_textures.Glow.Id);
-                Rlgl.Begin(DrawMode.Quads);
+                _state.Culling(false);
+                _state.BlendAdditive();
+                _batch.BeginTextured(_textures.Glow.Id);
             }
 
             // The glow reaches half the light's range, brighter with its intensity.
             var radius = light.Range * 0.5f;
             var color = light.Color.WithAlpha(Math.Clamp(light.Intensity * 0.4f, 0f, 1f));
-            Billboard.Quad(light.Transform.Position, right * radius, up * radius, RayColor.From(color));
+            Billboard.Quad(_batch, light.Transform.Position, _right * radius, _up * radius, RayColor.From(color));
         }
 
         if (any)
         {
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            GlState.BlendAlpha();
+            QuadBatch.End();
         }
     }
+
+    /// <summary>
+    /// Nearer first, then hierarchy order: a total order, so the same frame sorts the same way every time.
+    /// Kept as one delegate: sorting through an IComparer makes a new one each call.
+    /// </summary>
+    private static readonly Comparison<Drawable> NearestFirst = static (a, b) =>
+    {
+        var byDistance = a.Distance.CompareTo(b.Distance);
+        return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
+    };
 
     /// <summary>
     /// Insertion sort by sorting order, then farther first, then hierarchy order: stable, allocation-free, and

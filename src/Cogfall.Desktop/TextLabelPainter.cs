@@ -12,7 +12,7 @@ namespace Cogfall.Desktop;
 /// </summary>
 internal sealed class TextLabelPainter(FontAtlas font, int pictureHeight)
 {
-    private readonly List<TextMesh> _labels = [];
+    private readonly List<TextMesh> _labels = new(64);
 
     /// <summary>Forgets the labels of the last frame.</summary>
     public void Clear() => _labels.Clear();

@@ -14,6 +14,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TexturePixels> _uploaded = new(StringComparer.Ordinal);
     private readonly List<string> _stale = [];
+    private readonly List<Texture2D> _retained = [];
     private readonly string _dataDirectory;
     private readonly ILog _log;
     private readonly ProceduralTextures? _procedural;
@@ -43,6 +44,9 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     public Texture2D White { get; }
+
+    /// <summary>When set, replaced textures stay loaded until the cache is disposed (the bench draws recorded frames again later).</summary>
+    public bool RetainReleased { get; set; }
 
     public Texture2D Circle { get; }
 
@@ -108,6 +112,12 @@ internal sealed unsafe class TextureCache : IDisposable
 
         _textures.Clear();
         _uploaded.Clear();
+        foreach (var t in _retained)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        _retained.Clear();
     }
 
     // A name registered again since its upload gets its new pixels at its next use.
@@ -127,7 +137,14 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             if (_textures.Remove(name, out var old) && old is Texture2D tex && tex.Id != 0)
             {
-                Raylib.UnloadTexture(tex);
+                if (RetainReleased)
+                {
+                    _retained.Add(tex);
+                }
+                else
+                {
+                    Raylib.UnloadTexture(tex);
+                }
             }
 
             _uploaded.Remove(name);

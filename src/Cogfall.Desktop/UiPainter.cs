@@ -1,14 +1,14 @@
 using System.Numerics;
 using Cogfall.Engine.UI;
-using Raylib_cs;
 
 namespace Cogfall.Desktop;
 
 /// <summary>
 /// Draws the interface's draw list (already laid out in screen pixels, back to front): quads of one
-/// colour, textured when they name a texture, and runs of text.
+/// colour, textured when they name a texture, and runs of text, all through raylib's batch (a change of
+/// texture starts a new draw, not a flush).
 /// </summary>
-internal sealed class UiPainter(FontAtlas font, TextureCache textures)
+internal sealed class UiPainter(FontAtlas font, TextureCache textures, GlState state, QuadBatch batch)
 {
     private readonly List<UiDrawItem> _items = [];
 
@@ -34,7 +34,8 @@ internal sealed class UiPainter(FontAtlas font, TextureCache textures)
             return;
         }
 
-        GlState.Culling(false);
+        state.Culling(false);
+        state.BlendAlpha();
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
@@ -50,30 +51,21 @@ internal sealed class UiPainter(FontAtlas font, TextureCache textures)
                 if (!string.IsNullOrEmpty(item.Text))
                 {
                     font.DrawRotated(item.Text, item.TextOrigin, item.FontSize, item.Rotation, color);
+                    batch.Forget();
                 }
 
                 continue;
             }
 
             var texture = textures.Get(item.Texture) ?? textures.White;
-            Rlgl.SetTexture(texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Corner(item.Quad.BottomLeft, item.Uv.BottomLeft);
-            Corner(item.Quad.TopLeft, item.Uv.TopLeft);
-            Corner(item.Quad.TopRight, item.Uv.TopRight);
-            Corner(item.Quad.BottomRight, item.Uv.BottomRight);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            batch.BeginTextured(texture.Id, flat: true);
+            Corner(item.Quad.BottomLeft, item.Uv.BottomLeft, color);
+            Corner(item.Quad.TopLeft, item.Uv.TopLeft, color);
+            Corner(item.Quad.TopRight, item.Uv.TopRight, color);
+            Corner(item.Quad.BottomRight, item.Uv.BottomRight, color);
+            QuadBatch.End();
         }
-
-        Rlgl.DrawRenderBatchActive();
-        GlState.Culling(true);
     }
 
-    private static void Corner(Vector2 p, Vector2 uv)
-    {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    private void Corner(Vector2 p, Vector2 uv, Raylib_cs.Color color) => batch.Vertex(new Vector3(p, 0f), uv, color);
 }

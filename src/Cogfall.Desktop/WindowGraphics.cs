@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Cogfall.Desktop;
 
 /// <summary>
-/// What the window draws with, made once the window is open: the reference-size picture, the font, the
-/// texture cache and the painters of the world, the interface and the immediate-mode controls.
+/// What the window draws with, made once the window is open: the reference-size picture, the GL state
+/// cache and batch every painter shares, the font, the texture cache and the painters of the world, the
+/// interface and the immediate-mode controls.
 /// </summary>
 internal sealed class WindowGraphics : IDisposable
 {
@@ -14,15 +15,21 @@ internal sealed class WindowGraphics : IDisposable
     {
         Target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+        State = new GlState();
         Font = new FontAtlas(log);
         Textures = new TextureCache(dataDirectory, log, procedural);
-        World = new SceneRenderer(width, height, Textures, Font, log);
+        Batch = new QuadBatch(State, Textures.Circle.Id);
+        World = new SceneRenderer(width, height, Textures, Font, State, Batch, log);
         Gui = new GuiPainter(Font);
-        Ui = new UiPainter(Font, Textures);
+        Ui = new UiPainter(Font, Textures, State, Batch);
     }
 
     /// <summary>The picture every frame is drawn into before it is shown letterboxed.</summary>
     public RenderTexture2D Target { get; }
+
+    public GlState State { get; }
+
+    public QuadBatch Batch { get; }
 
     public FontAtlas Font { get; }
 
@@ -33,6 +40,15 @@ internal sealed class WindowGraphics : IDisposable
     public GuiPainter Gui { get; }
 
     public UiPainter Ui { get; }
+
+    /// <summary>Records everything drawn from now on into the recorder; null stops recording.</summary>
+    public void RecordInto(DrawRecorder? recorder)
+    {
+        Batch.Recorder = recorder;
+        World.Recorder = recorder;
+        Font.Recorder = recorder;
+        Gui.Recorder = recorder;
+    }
 
     public void Dispose()
     {

@@ -77,7 +77,7 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "--frame-time", "2" }, "--frame-time needs seconds between 0 and 1")]
     [InlineData(new[] { "--frame-time", "fast" }, "--frame-time needs seconds between 0 and 1")]
     [InlineData(new[] { "--scene", "menu" }, "--scene is backdrop, play or render-check")]
-    [InlineData(new[] { "--bench-raw-lines" }, "--bench-raw-lines needs --bench-frametime")]
+    [InlineData(new[] { "--bench-replay" }, "--bench-replay needs --bench-frametime")]
     public void MalformedOrUnknownFlagsAreRefusedWithAMessage(string[] args, string message)
     {
         var o = CommandLineParser.Parse(args, out var error);

@@ -8,10 +8,13 @@ namespace Cogfall.Game.Backdrop;
 /// <summary>
 /// What a circuit line looks like: its object with the polyline, whose vertices slide along the path
 /// between steps; the "Start" and "End" caps, copies of one plane template, which fade out; and the
-/// optional head light. Reads the display's settings as they are at each call.
+/// optional head light. Reads the display's settings as they are at each call. The objects of a line
+/// number are made once and kept, inactive, while no line carries that number (see
+/// <see cref="CircuitLineParts"/>).
 /// </summary>
 internal sealed class CircuitLineMesh(DynamicCircuit display)
 {
+    private readonly List<CircuitLineParts?> _parts = [];
     private GameObject? _template;
 
     /// <summary>The cap template, made on the first line; null until then.</summary>
@@ -72,41 +75,80 @@ internal sealed class CircuitLineMesh(DynamicCircuit display)
             template.Enabled = false;
         }
 
+        // Every number's objects are made with the first line, so later lines find theirs ready.
+        for (var n = 1; n <= display.numberOfLines; n++)
+        {
+            if (n != line.Number)
+            {
+                PartsFor(n, hidden: true);
+            }
+        }
+
+        var parts = PartsFor(line.Number, hidden: false);
+        var lineObject = parts.Object;
+
         // Placed on the component with world scale 1: grid positions carry the component's scale themselves.
-        var lineObject = Scene.CreateObject("Line " + line.Number.ToString("00", CultureInfo.InvariantCulture));
+        lineObject.Transform.SetParent(null, false);
         lineObject.Transform.Position = display.Transform.Position;
         lineObject.Transform.Rotation = display.Transform.Rotation;
+        lineObject.Transform.LocalScale = Vector3.One;
         lineObject.Transform.SetParent(display.Transform, true);
 
-        var renderer = lineObject.AddComponent<LineRenderer>();
+        var renderer = parts.Line;
+        renderer.Enabled = true;
         renderer.UseWorldSpace = false;
         renderer.SharedMaterial = display.lineMaterial;
         renderer.StartWidth = display.lineWidth.X;
         renderer.EndWidth = display.lineWidth.Y;
+        renderer.PositionCount = 0;
         line.Line = renderer;
 
+        if (!ReferenceEquals(parts.CapSource, display.endMaterial))
+        {
+            // A changed cap material: the caps take their own copies of the new one.
+            parts.CapSource = display.endMaterial;
+            parts.StartRenderer.SharedMaterial = display.endMaterial;
+            parts.EndRenderer.SharedMaterial = display.endMaterial;
+            _ = parts.StartRenderer.Material;
+            _ = parts.EndRenderer.Material;
+        }
+
         var at = display.LocationFromIndex(birth);
-        line.Start = CreateCap("Start", lineObject.Transform, at, true);
-        line.End = CreateCap("End", lineObject.Transform, at, false);
+        PlaceCap(parts.Start, parts.StartRenderer, at, true);
+        PlaceCap(parts.End, parts.EndRenderer, at, false);
+        line.Start = parts.Start;
+        line.End = parts.End;
 
         var headLight = display.headLight;
         if (headLight is not null && !headLight.IsDestroyed)
         {
-            var lightObject = Scene.Instantiate(headLight.GameObject, lineObject.Transform);
-            lightObject.Name = "Head Light";
-            lightObject.Transform.LocalScale = Vector3.One;
-            lightObject.Transform.LocalPosition = at;
-            lightObject.SetActive(true);
-            line.LineHead = lightObject.GetComponent<Light>();
+            if (!MakeHeadLight(parts, headLight) && parts.Head is not null)
+            {
+                parts.Head.Type = headLight.Type;
+                parts.Head.Range = headLight.Range;
+                parts.Head.Intensity = headLight.Intensity;
+                parts.Head.Enabled = headLight.Enabled;
+            }
+
+            parts.HeadObject!.Transform.LocalScale = Vector3.One;
+            parts.HeadObject.Transform.LocalPosition = at;
+            parts.HeadObject.SetActive(true);
+            line.LineHead = parts.Head;
         }
+        else if (parts.HeadObject is { IsDestroyed: false } unused)
+        {
+            unused.SetActive(false);
+        }
+
+        lineObject.SetActive(true);
     }
 
-    /// <summary>Destroys the line's object with its caps and light.</summary>
+    /// <summary>Retires the line's objects: they are hidden and kept for the next line of its number.</summary>
     public void Destroy(CircuitLineData line)
     {
-        if (line.Line is not null)
+        if (line.Line is { IsDestroyed: false })
         {
-            Scene.Destroy(line.Line.GameObject);
+            line.Line.GameObject.SetActive(false);
         }
     }
 
@@ -119,6 +161,69 @@ internal sealed class CircuitLineMesh(DynamicCircuit display)
         {
             renderer.Enabled = true;
         }
+    }
+
+    /// <summary>The kept objects of a line number, made the first time the number is used.</summary>
+    private CircuitLineParts PartsFor(int number, bool hidden)
+    {
+        while (_parts.Count <= number)
+        {
+            _parts.Add(null);
+        }
+
+        var parts = _parts[number];
+        if (parts is not null && !parts.Object.IsDestroyed)
+        {
+            return parts;
+        }
+
+        var lineObject = Scene.CreateObject("Line " + number.ToString("00", CultureInfo.InvariantCulture), display.Transform);
+        parts = new CircuitLineParts
+        {
+            Object = lineObject,
+            Line = lineObject.AddComponent<LineRenderer>(),
+            CapSource = display.endMaterial,
+        };
+        parts.Start = CreateCap("Start", lineObject.Transform);
+        parts.StartRenderer = parts.Start.GetComponent<MeshRenderer>()!;
+        parts.End = CreateCap("End", lineObject.Transform);
+        parts.EndRenderer = parts.End.GetComponent<MeshRenderer>()!;
+
+        // Each cap is tinted on its own as it fades: its copy of the material is made now, once.
+        _ = parts.StartRenderer.Material;
+        _ = parts.EndRenderer.Material;
+        _parts[number] = parts;
+        if (display.headLight is { IsDestroyed: false } headLight)
+        {
+            MakeHeadLight(parts, headLight);
+        }
+
+        if (hidden)
+        {
+            lineObject.SetActive(false);
+        }
+
+        return parts;
+    }
+
+    /// <summary>Copies the head light template for the kept objects when they have none of it yet; true when it did.</summary>
+    private bool MakeHeadLight(CircuitLineParts parts, Light headLight)
+    {
+        if (parts.HeadObject is { IsDestroyed: false } && ReferenceEquals(parts.HeadSource, headLight))
+        {
+            return false;
+        }
+
+        if (parts.HeadObject is { IsDestroyed: false } old)
+        {
+            Scene.Destroy(old);
+        }
+
+        parts.HeadObject = Scene.Instantiate(headLight.GameObject, parts.Object.Transform);
+        parts.HeadObject.Name = "Head Light";
+        parts.Head = parts.HeadObject.GetComponent<Light>();
+        parts.HeadSource = headLight;
+        return true;
     }
 
     /// <summary>Gives the polyline its vertex count when it changed.</summary>
@@ -199,7 +304,7 @@ internal sealed class CircuitLineMesh(DynamicCircuit display)
             index = k < 1 ? 0 : piled;
             if (line.LineHead is not null)
             {
-                Scene.Destroy(line.LineHead.GameObject);
+                line.LineHead.GameObject.SetActive(false);
                 line.LineHead = null;
             }
         }
@@ -254,19 +359,18 @@ internal sealed class CircuitLineMesh(DynamicCircuit display)
         return i + density - skip;
     }
 
-    private GameObject CreateCap(string name, Transform parent, Vector3 at, bool shown)
+    private GameObject CreateCap(string name, Transform parent)
     {
         var cap = Scene.Instantiate(_template!, parent);
         cap.Name = name;
+        return cap;
+    }
+
+    private void PlaceCap(GameObject cap, MeshRenderer renderer, Vector3 at, bool shown)
+    {
         cap.Transform.LocalScale = Vector3.One * (2f * display.radiusOfLineEndObject);
         cap.Transform.LocalPosition = at;
-        var renderer = cap.GetComponent<MeshRenderer>();
-        if (renderer is not null)
-        {
-            renderer.Enabled = shown;
-        }
-
-        return cap;
+        renderer.Enabled = shown;
     }
 
     private float AgeCap(GameObject cap, float age, CircuitLineData line)

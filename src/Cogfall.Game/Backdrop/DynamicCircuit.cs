@@ -66,6 +66,9 @@ public class DynamicCircuit : Behaviour
     private readonly LinkedList<CircuitLineData> lineList = new();
     private readonly Stack<IntPair> freePoints = new();
     private readonly Stack<LinkedListNode<IntPair>> freeLinks = new();
+    private readonly Stack<LinkedListNode<CircuitLineData>> freeLines = new();
+    private int pointsMade;
+    private int linksMade;
     private float lastLineSpawnTime;
     private CircuitGrid? grid;
     private int currentColorIndex;
@@ -173,8 +176,11 @@ public class DynamicCircuit : Behaviour
             return;
         }
 
-        // Made only now: a full grid, which refuses spawns for a while, costs nothing.
-        var line = new CircuitLineData { Direction = direction };
+        // Taken only now: a full grid, which refuses spawns for a while, costs nothing.
+        ReservePathPoints();
+        var lineNode = RentLine();
+        var line = lineNode.Value;
+        line.Direction = direction;
         line.Number = FreeLineNumber();
         point.SpawnPoint = true;
         line.Nodes.AddFirst(RentLink(point));
@@ -184,7 +190,7 @@ public class DynamicCircuit : Behaviour
         Mesh.Create(line, point);
         SetLineColor(line);
 
-        lineList.AddLast(line);
+        lineList.AddLast(lineNode);
         SelectNewSegment(line, true, true);
     }
 
@@ -200,6 +206,7 @@ public class DynamicCircuit : Behaviour
             {
                 lineList.Remove(node);
                 DeleteLine(line);
+                freeLines.Push(node);
             }
             else
             {
@@ -526,10 +533,52 @@ public class DynamicCircuit : Behaviour
         line.LineHead = null;
     }
 
+    /// <summary>A line record (in its list node) as a new line starts it, reused from a retired line when there is one.</summary>
+    private LinkedListNode<CircuitLineData> RentLine()
+    {
+        if (!freeLines.TryPop(out var node))
+        {
+            return new LinkedListNode<CircuitLineData>(new CircuitLineData());
+        }
+
+        var line = node.Value;
+        line.StartAge = 0f;
+        line.EndAge = 0f;
+        line.Direction = 0;
+        line.StepStartTime = 0f;
+        line.NumSegments = 0;
+        line.Number = 0;
+        line.LineState = LineStateType.Spawning;
+        line.QueuedNode = null;
+        line.LineDecay = 1;
+        line.LineHead = null;
+        return node;
+    }
+
+    /// <summary>
+    /// Makes, once, as many path points and links as the live lines can hold at most (each keeps up to twice
+    /// its length and trailing blocks, plus its birth point and a queued point), so no later step makes any.
+    /// </summary>
+    private void ReservePathPoints()
+    {
+        var perLine = (2 * (Math.Max(0, lineLength) + Math.Max(0, trailingBlocks))) + 2;
+        var wanted = Math.Max(0, numberOfLines) * perLine;
+        for (; pointsMade < wanted; pointsMade++)
+        {
+            freePoints.Push(new IntPair());
+        }
+
+        for (; linksMade < wanted; linksMade++)
+        {
+            freeLinks.Push(new LinkedListNode<IntPair>(null!));
+        }
+    }
+
     private IntPair RentPoint(int x, int y)
     {
         if (!freePoints.TryPop(out var point))
         {
+            pointsMade++;
             return new IntPair(x, y);
         }
 
@@ -544,6 +593,7 @@ public class DynamicCircuit : Behaviour
     {
         if (!freeLinks.TryPop(out var link))
         {
+            linksMade++;
             return new LinkedListNode<IntPair>(point);
         }
 

@@ -79,7 +79,9 @@ public class DynamicCircuitGridTests : CircuitTestBase
         first.LineState = LineStateType.Deleting;
         Host.Step();
         Assert.Equal(new[] { 2, 3 }, circuit.Lines.Select(l => l.Number));
-        Assert.True(firstObject.IsDestroyed);
+
+        // The retired line's objects are hidden and kept for the next line of its number.
+        Assert.False(firstObject.ActiveInHierarchy);
         foreach (var cell in circuit.NodeGraph!)
         {
             Assert.NotEqual(1, cell);
@@ -89,6 +91,8 @@ public class DynamicCircuitGridTests : CircuitTestBase
         var reborn = circuit.Lines.Last!.Value;
         Assert.Equal(1, reborn.Number);
         Assert.Equal("Line 01", reborn.Line.GameObject.Name);
+        Assert.Same(firstObject, reborn.Line.GameObject);
+        Assert.True(firstObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -101,16 +105,27 @@ public class DynamicCircuitGridTests : CircuitTestBase
             c.lineSpawnDelay = 0.3f;
             c.lineLength = 20;
         });
-        var checkedLines = new HashSet<CircuitLineData>();
+        // Line records are reused, so a line is told by its number between its birth and its deletion.
+        var lastState = new Dictionary<int, LineStateType>();
+        var stopped = 0;
         for (var frame = 0; frame < 3000; frame++)
         {
             Host.Step();
+            foreach (var number in lastState.Keys.Where(n => circuit.Lines.All(l => l.Number != n)).ToList())
+            {
+                lastState.Remove(number);
+            }
+
             foreach (var line in circuit.Lines)
             {
-                if (line.LineState == LineStateType.Spawning || !checkedLines.Add(line))
+                var was = lastState.GetValueOrDefault(line.Number, LineStateType.Spawning);
+                lastState[line.Number] = line.LineState;
+                if (line.LineState == LineStateType.Spawning || was != LineStateType.Spawning)
                 {
                     continue;
                 }
+
+                stopped++;
 
                 var path = PathOf(line);
                 var (dx, dy) = Offset(line.Direction);
@@ -125,7 +140,7 @@ public class DynamicCircuitGridTests : CircuitTestBase
             }
         }
 
-        Assert.True(checkedLines.Count >= 10, $"only {checkedLines.Count} lines stopped");
+        Assert.True(stopped >= 10, $"only {stopped} lines stopped");
     }
 
     [Fact]
@@ -219,7 +234,7 @@ public class DynamicCircuitGridTests : CircuitTestBase
         }, 600);
 
         Assert.Equal(new[] { LineStateType.Fading, LineStateType.Leaving, LineStateType.Deleting }, states);
-        Assert.True(lineObject.IsDestroyed);
+        Assert.False(lineObject.ActiveInHierarchy);
         Assert.Equal(0, circuit.NodeGraph![1, 1]);
     }
 
