@@ -312,7 +312,17 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
             c.ComputeGeometry(t.Position, t.Rotation, localCenter, uniform, out translation, out matrix);
         }
 
-        var shape = TakeSpareShape(c, in translation, in matrix) ?? new ColliderShape(c, c.CreateBaseShape(), in translation, in matrix);
+        var shape = TakeSpareShape(c, translation, matrix);
+        if (shape is not null)
+        {
+            translation = shape.Translation;
+            matrix = shape.Transformation;
+        }
+        else
+        {
+            shape = new ColliderShape(c, c.CreateBaseShape(), in translation, in matrix);
+        }
+
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         c.ShapeTranslation = translation;
@@ -360,14 +370,14 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
         c.Owner = null;
     }
 
-    // The shape the collider last had on a body, when it is the very shape Attach would build now: the same
-    // base shape in exactly the same place on the body.
-    private static ColliderShape? TakeSpareShape(Collider c, in JVector translation, in JMatrix matrix)
+    // The shape the collider last had on a body, when it is the shape Attach would build now: the same base
+    // shape in the same place on the body (within the tolerance under which a shape is never rebuilt).
+    private static ColliderShape? TakeSpareShape(Collider c, JVector translation, JMatrix matrix)
     {
         var spare = c.SpareShape;
         c.SpareShape = null;
-        if (spare is null || spare.RigidBody is not null || spare.Translation != translation ||
-            spare.Transformation != matrix || !c.IsCurrentBaseShape(spare.OriginalShape))
+        if (spare is null || spare.RigidBody is not null || !c.IsCurrentBaseShape(spare.OriginalShape) ||
+            !c.MatchesGeometry(spare.Translation, spare.Transformation, translation, matrix))
         {
             return null;
         }
