@@ -1,10 +1,11 @@
 using System.Globalization;
+using Xunit.Abstractions;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Cogfall.Sim.Tests;
 
-public sealed class SimulationTests
+public sealed class SimulationTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(new string[0], "--minutes is required")]
@@ -14,6 +15,7 @@ public sealed class SimulationTests
     [InlineData(new[] { "--minutes", "2", "--seed", "1.5" }, "--seed needs a whole number")]
     [InlineData(new[] { "--minutes", "2", "--save-dir" }, "--save-dir needs a folder")]
     [InlineData(new[] { "--minutes", "2", "--fast" }, "unknown argument '--fast'")]
+    [InlineData(new[] { "--minutes", "2", "--idle" }, "--idle needs --minutes 3 or more")]
     public void BadFlagsAreRefusedWithOneLine(string[] args, string message)
     {
         Assert.Null(SimArguments.Parse(args, out var error));
@@ -93,13 +95,50 @@ public sealed class SimulationTests
         }
     }
 
+    /// <summary>
+    /// Left alone, a board's drills earn what the welcome-back offer would have paid for the same time, within
+    /// a fifth either way.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 7, 6, 5, 4, 3, 2, 1, 1, 1 }, 1)]
+    [InlineData(new[] { 3, 3, 3, 3, 3, 3 }, 40)]
+    public void LeftAloneTheDrillsEarnWhatTheWelcomeBackEstimates(int[] blocks, int speedLevel)
+    {
+        var dir = Directory.CreateTempSubdirectory("cogfall-sim-idle-").FullName;
+        try
+        {
+            using (var store = new Engine.Storage.FileSaveStore(dir, "cogfall.save", new Engine.Services.MemoryLog()))
+            {
+                store.SaveBool("ShowNewPlayerTutorial", false);
+                store.SaveIntList("BoardBlocks", [.. blocks, .. new int[12 - blocks.Length]]);
+                store.SaveInt("SpeedLV", speedLevel);
+                store.SaveBool("LockAreasLock1", true);
+                store.SaveBool("LockAreasLock2", true);
+                store.Flush();
+            }
+
+            var lines = Run(8, seed: 1, saveDir: dir, idle: true);
+            var line = Assert.Single(lines, l => l.StartsWith("# left alone", StringComparison.Ordinal));
+            output.WriteLine(line);
+            var ratio = double.Parse(line[(line.LastIndexOf(' ') + 1)..].TrimEnd(')'), CultureInfo.InvariantCulture);
+            Assert.InRange(ratio, 0.8, 1.2);
+
+            // Nobody played: no drill was bought, moved or merged.
+            Assert.All(Rows(lines), r => Assert.Equal(string.Join(',', blocks.Order().Reverse()), r.Split('\t')[6]));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static List<string> Rows(List<string> lines) => lines.Where(l => !l.StartsWith('#') && l != Simulation.Header).ToList();
 
-    private static List<string> Run(int minutes, int seed, string? saveDir = null)
+    private static List<string> Run(int minutes, int seed, string? saveDir = null, bool idle = false)
     {
         using var output = new StringWriter();
         using var errors = new StringWriter();
-        var code = Simulation.Run(new SimOptions { Minutes = minutes, Seed = seed, SaveDirectory = saveDir, DataDirectory = DataFolder() }, output, errors);
+        var code = Simulation.Run(new SimOptions { Minutes = minutes, Seed = seed, SaveDirectory = saveDir, DataDirectory = DataFolder(), Idle = idle }, output, errors);
         Assert.True(code == 0, $"exit {code}: {errors}");
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
     }

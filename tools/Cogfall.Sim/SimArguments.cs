@@ -6,7 +6,7 @@ namespace Cogfall.Sim;
 internal static class SimArguments
 {
     public const string Usage = """
-        usage: cogfall-sim --minutes M [--seed S] [--save-dir DIR] [--data-dir DIR]
+        usage: cogfall-sim --minutes M [--seed S] [--save-dir DIR] [--data-dir DIR] [--idle]
 
         Plays the game headless with the autoplayer as fast as the machine allows and prints one
         tab-separated row per simulated minute.
@@ -14,6 +14,8 @@ internal static class SimArguments
           --seed S        seed of the game's random numbers (default 1); same seed, same table
           --save-dir DIR  play on the save in DIR (kept and written there); default: a fresh game in memory
           --data-dir DIR  read the packaged data from DIR (default: the data folder beside the tool)
+          --idle          no autoplayer: leave the board alone and, at the end, set what its drills
+                          earned from the second minute on beside the welcome-back estimate for that time
           --help          show this help
         """;
 
@@ -38,6 +40,9 @@ internal static class SimArguments
 
                     options.Minutes = minutes;
                     minutesSeen = true;
+                    break;
+                case "--idle":
+                    options.Idle = true;
                     break;
                 case "--seed":
                     if (!TakeInt(args, ref i, arg, int.MinValue, int.MaxValue, out var seed, out error))
@@ -74,6 +79,12 @@ internal static class SimArguments
         if (!minutesSeen)
         {
             error = "--minutes is required (see --help).";
+            return null;
+        }
+
+        if (options.Idle && options.Minutes < 3)
+        {
+            error = "--idle needs --minutes 3 or more (the first minute lets the board settle).";
             return null;
         }
 

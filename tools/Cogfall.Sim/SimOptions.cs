@@ -11,5 +11,8 @@ internal sealed class SimOptions
 
     public string? DataDirectory { get; set; }
 
+    /// <summary>Leave the board alone (no autoplayer) and compare what its drills earn with the welcome-back estimate.</summary>
+    public bool Idle { get; set; }
+
     public bool Help { get; set; }
 }

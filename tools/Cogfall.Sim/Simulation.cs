@@ -11,6 +11,7 @@ using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
 using Cogfall.Game.Ranking;
 using Cogfall.Game.Scenes;
+using Cogfall.Game.UI;
 
 namespace Cogfall.Sim;
 
@@ -68,7 +69,10 @@ internal static class Simulation
             host.Load(scene =>
             {
                 PlayScene.Build(scene);
-                scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+                if (!options.Idle)
+                {
+                    scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+                }
             });
 
             output.WriteLine(Header);
@@ -76,19 +80,34 @@ internal static class Simulation
             var compiling = System.Runtime.JitInfo.GetCompilationTime();
             var framesPerMinute = (int)MathF.Round(60f / FrameTime);
             var row = new StringBuilder();
+            var earned = 0d;
             for (var minute = 1; minute <= options.Minutes; minute++)
             {
                 host.Step(framesPerMinute, FrameTime);
                 Row(row, minute, host.Scene);
                 output.WriteLine(row.ToString());
+                if (options.Idle && minute == 1 && GameContral.Inst is { } controller)
+                {
+                    // What a cut pays: the cubes knocked loose times the income upgrade plus the drill's reward.
+                    controller.GearCut += (gear, cubes) => earned += cubes * ((UIRoot.Inst?.Get<MainPanel>()?.Stack?.Value ?? 0f) + gear.RewardMoney);
+                }
+            }
+
+            if (options.Idle && GameContral.Inst is { } board)
+            {
+                var seconds = (options.Minutes - 1) * 60d;
+                var estimate = OfflineEarnings.Estimate(board, seconds);
+                var capped = seconds > OfflineEarnings.MaxSeconds ? " (capped at two hours)" : string.Empty;
+                var ratio = earned > 0 ? (estimate / earned).ToString("0.000", CultureInfo.InvariantCulture) : "-";
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# left alone, the drills earned {earned:0} in minutes 2 to {options.Minutes}; the welcome-back estimate for that time is {estimate:0}{capped} (estimate / earned {ratio})"));
             }
 
             host.Quit();
             file?.Flush();
-            var seconds = clock.Elapsed.TotalSeconds;
+            var elapsed = clock.Elapsed.TotalSeconds;
             compiling = System.Runtime.JitInfo.GetCompilationTime() - compiling;
-            var ratio = options.Minutes * 60d / Math.Max(seconds, 1e-9);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# simulated {options.Minutes} min in {seconds:0.0} s ({ratio:0}× real time; {compiling.TotalSeconds:0.0} s of it compiling code)"));
+            var speed = options.Minutes * 60d / Math.Max(elapsed, 1e-9);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# simulated {options.Minutes} min in {elapsed:0.0} s ({speed:0}× real time; {compiling.TotalSeconds:0.0} s of it compiling code)"));
             return log.Errors == 0 ? 0 : 1;
         }
         finally
