@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Cogfall.Engine.Physics3D;
 
@@ -23,6 +24,9 @@ public sealed class BoxCollider : Collider
     }
 
     internal override RigidBodyShape CreateBaseShape() => new BoxShape(Clamp(_size.X), Clamp(_size.Y), Clamp(_size.Z));
+
+    internal override bool IsCurrentBaseShape(RigidBodyShape shape) =>
+        shape is BoxShape box && box.Size == new JVector(Clamp(_size.X), Clamp(_size.Y), Clamp(_size.Z));
 
     private static float Clamp(float v) => MathF.Max(MathF.Abs(v), MinSize);
 }

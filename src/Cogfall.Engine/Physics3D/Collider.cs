@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour, IRosterCollider<Rigidbody>
     internal bool Listed;
     internal long Sequence;
     internal ColliderShape? Shape;
+    internal ColliderShape? SpareShape;
     internal RigidBody? OwnBody;
     internal Rigidbody? Owner;
     internal uint SyncedVersion;
@@ -121,6 +122,9 @@ public abstract class Collider : Behaviour, IRosterCollider<Rigidbody>
     /// <summary>The shape in the collider's local units (only after <see cref="GetShapeFrame"/> said there is one).</summary>
     internal abstract RigidBodyShape CreateBaseShape();
 
+    /// <summary>True when a base shape is the one <see cref="CreateBaseShape"/> would build now (never, unless a collider says so).</summary>
+    internal virtual bool IsCurrentBaseShape(RigidBodyShape shape) => false;
+
     /// <summary>True when what the shape is made from changed behind the collider's back (a mesh edit).</summary>
     internal virtual bool SourceChanged => false;
 
@@ -148,11 +152,15 @@ public abstract class Collider : Behaviour, IRosterCollider<Rigidbody>
         JVector z = Vector3.Transform(new Vector3(0f, 0f, size.Z), turn);
         translation = offset;
         matrix = JMatrix.FromColumns(in x, in y, in z);
-        return Shape is null || Differs(translation, ShapeTranslation) ||
-               Differs(matrix.GetColumn(0), ShapeMatrix.GetColumn(0)) ||
-               Differs(matrix.GetColumn(1), ShapeMatrix.GetColumn(1)) ||
-               Differs(matrix.GetColumn(2), ShapeMatrix.GetColumn(2));
+        return Shape is null || !MatchesGeometry(ShapeTranslation, ShapeMatrix, translation, matrix);
     }
+
+    /// <summary>True when two placements of a shape on a body are the same within the tolerance.</summary>
+    internal bool MatchesGeometry(in JVector translationA, in JMatrix matrixA, in JVector translationB, in JMatrix matrixB) =>
+        !Differs(translationA, translationB) &&
+        !Differs(matrixA.GetColumn(0), matrixB.GetColumn(0)) &&
+        !Differs(matrixA.GetColumn(1), matrixB.GetColumn(1)) &&
+        !Differs(matrixA.GetColumn(2), matrixB.GetColumn(2));
 
     private static float Magnitude(float s) => MathF.Max(MathF.Abs(s), MinScale);
 

@@ -312,7 +312,17 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
             c.ComputeGeometry(t.Position, t.Rotation, localCenter, uniform, out translation, out matrix);
         }
 
-        var shape = new ColliderShape(c, c.CreateBaseShape(), in translation, in matrix);
+        var shape = TakeSpareShape(c, translation, matrix);
+        if (shape is not null)
+        {
+            translation = shape.Translation;
+            matrix = shape.Transformation;
+        }
+        else
+        {
+            shape = new ColliderShape(c, c.CreateBaseShape(), in translation, in matrix);
+        }
+
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         c.ShapeTranslation = translation;
@@ -351,9 +361,28 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
             owner.Body?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Attached.Remove(c);
             owner.ApplyMass();
+
+            // Kept, so that the collider switched on again in the same place on its body (a paper sheet back
+            // in its stack) gets its shape back without building one.
+            c.SpareShape = shape;
         }
 
         c.Owner = null;
+    }
+
+    // The shape the collider last had on a body, when it is the shape Attach would build now: the same base
+    // shape in the same place on the body (within the tolerance under which a shape is never rebuilt).
+    private static ColliderShape? TakeSpareShape(Collider c, JVector translation, JMatrix matrix)
+    {
+        var spare = c.SpareShape;
+        c.SpareShape = null;
+        if (spare is null || spare.RigidBody is not null || !c.IsCurrentBaseShape(spare.OriginalShape) ||
+            !c.MatchesGeometry(spare.Translation, spare.Transformation, translation, matrix))
+        {
+            return null;
+        }
+
+        return spare;
     }
 
     private void Teleport(Rigidbody rb)

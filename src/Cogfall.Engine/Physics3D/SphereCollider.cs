@@ -25,4 +25,7 @@ public sealed class SphereCollider : Collider
     internal override bool ScalesUniformly => true;
 
     internal override RigidBodyShape CreateBaseShape() => new SphereShape(MathF.Max(MathF.Abs(_radius), MinRadius));
+
+    internal override bool IsCurrentBaseShape(RigidBodyShape shape) =>
+        shape is SphereShape sphere && sphere.Radius == MathF.Max(MathF.Abs(_radius), MinRadius);
 }

@@ -131,6 +131,19 @@ public class CuttingMachine : Behaviour
         }
     }
 
+    /// <summary>
+    /// The knife is about to come down: the front stack's sheets enter the physics, where it can hit them. Until
+    /// now they rode the moving carriage outside it, which saves a teleport of every sheet in every frame of
+    /// the advance.
+    /// </summary>
+    public void ArmFront()
+    {
+        if (PaperCons.Count > 0 && PaperCons[0].IsFrist)
+        {
+            PaperCons[0].Activation();
+        }
+    }
+
     /// <summary>The knife has finished a cut: the front stack pays and leaves, the next one comes under the knife.</summary>
     public void End()
     {

@@ -11,8 +11,9 @@ namespace Cogfall.Game.Machines;
 /// <summary>
 /// One stack of paper on the cutting machine's carriage. Child 0 is the template sheet; children 1 and on are
 /// the sheets, bottom first, each resting 0.003 above the one below. Only the stack under the knife is in the
-/// physics: the sheets of the others rest in their stacks without bodies or colliders, so carrying them along
-/// the row costs nothing.
+/// physics, and its sheets' colliders only from the moment the knife is made ready to strike (the carriage has
+/// stopped by then): the sheets of the other stacks rest without bodies or colliders, so carrying them along the
+/// row costs the physics nothing, and the front stack's shapeless bodies cost it next to nothing.
 /// </summary>
 public class PaperCon : Behaviour
 {
@@ -62,6 +63,11 @@ public class PaperCon : Behaviour
             t.LocalRotation = Quaternion.Identity;
             SetInPhysics(copy, false);
             copy.SetActive(true);
+
+            // Its shape is built once, now: switched off, a collider keeps it for the next time it is switched
+            // on in the same place on its body, so putting the sheet in the physics at a cut builds nothing.
+            SetInPhysics(copy, true);
+            SetInPhysics(copy, false);
         }
     }
 
@@ -87,11 +93,22 @@ public class PaperCon : Behaviour
         }
     }
 
-    /// <summary>The stack becomes the front one: its sheets can be hit.</summary>
+    /// <summary>
+    /// The stack becomes the front one, left alone by <see cref="Creat"/>. Its sheets get their bodies now, at
+    /// the cut; their colliders join them when the knife is made ready (<see cref="CuttingMachine.ArmFront"/>),
+    /// so the carriage carries bodies without shapes meanwhile.
+    /// </summary>
     public void SetFrist()
     {
         IsFrist = true;
-        Activation();
+        for (var i = 1; i < Transform.ChildCount; i++)
+        {
+            var body = Transform.GetChild(i).GameObject.GetComponent<Rigidbody>();
+            if (body is not null)
+            {
+                body.Enabled = true;
+            }
+        }
     }
 
     /// <summary>Starts the pay-and-restore: half a second later the stack pays, is put back in order, and cb runs.</summary>

@@ -204,6 +204,62 @@ public class SimulationTests
         WarmStepping.AssertAllocatesNothing(world.Simulate, world.SyncTransforms);
     }
 
+    public enum WhileOff
+    {
+        Nothing,
+        Resized,
+        Recentred,
+    }
+
+    /// <summary>
+    /// A collider switched off and on again on its body is back in the world as it was, without building a new
+    /// shape when nothing about it changed; one resized or recentred meanwhile has its new shape.
+    /// </summary>
+    [Theory]
+    [InlineData(WhileOff.Nothing, 0f, 0f, true)]
+    [InlineData(WhileOff.Resized, 0f, 0f, false)]
+    [InlineData(WhileOff.Recentred, 0f, 3f, false)]
+    public void AColliderSwitchedBackOnIsInTheWorldAsItIsNow(WhileOff change, float x, float z, bool withoutBuilding)
+    {
+        var host = new HeadlessHost();
+        var scene = host.Scene;
+        var sheet = Shapes3D.Box(scene, "Sheet", Vector3.Zero, new Vector3(1f, 0.1f, 1f));
+        var rb = sheet.GameObject.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        host.Step();
+        sheet.Enabled = false;
+        sheet.Enabled = true;
+        sheet.Enabled = false;
+        Assert.False(sheet.IsInWorld);
+
+        switch (change)
+        {
+            case WhileOff.Resized:
+                sheet.Size = new Vector3(3f, 0.1f, 1f);
+                break;
+            case WhileOff.Recentred:
+                sheet.Center = new Vector3(0f, 0f, 3f);
+                break;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        sheet.Enabled = true;
+        var built = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(withoutBuilding, built == 0);
+
+        var world = scene.Physics3D();
+        var results = new List<Collider>();
+        Assert.Equal(1, world.OverlapSphere(new Vector3(x, 0f, z), 0.01f, Physics3DWorld.AllLayers, results));
+        Assert.Equal(change == WhileOff.Resized ? 1 : 0, world.OverlapSphere(new Vector3(1.2f, 0f, 0f), 0.01f, Physics3DWorld.AllLayers, results));
+        Assert.Equal(change == WhileOff.Recentred ? 0 : 1, world.OverlapSphere(Vector3.Zero, 0.01f, Physics3DWorld.AllLayers, results));
+
+        // It collides: a box dropped on it comes to rest on it.
+        var crate = Shapes3D.Box(scene, "Crate", new Vector3(x, 2f, z), new Vector3(0.5f, 0.5f, 0.5f));
+        crate.GameObject.AddComponent<Rigidbody>();
+        host.RunFor(2f);
+        Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.4f);
+    }
+
     [Fact]
     public void ASleepingBodyIsStillFound()
     {

@@ -127,10 +127,22 @@ public class CuttingMachineTests : GameTestBase
         Build();
         var front = machine.PaperCons[0];
         Assert.True(front.IsFrist);
+        Assert.All(SheetsOf(machine.PaperCons[1]), s => Assert.False(s.GetComponent<BoxCollider>()!.Enabled));
+
+        // By the frame the knife strikes, every sheet of the front stack is in the physics where it can be hit.
+        var start = Scene.Time.Time;
+        var struck = false;
+        for (var frame = 0; frame < 90 && !struck; frame++)
+        {
+            Host.Step();
+            struck = SheetsOf(front).Any(s => !s.GetComponent<Rigidbody>()!.IsKinematic);
+        }
+
+        Assert.True(struck, "the knife never struck the front stack");
         Assert.All(SheetsOf(front), s => Assert.True(s.GetComponent<BoxCollider>()!.Enabled));
         Assert.All(SheetsOf(machine.PaperCons[1]), s => Assert.False(s.GetComponent<BoxCollider>()!.Enabled));
 
-        Host.RunFor(1.6f);
+        Host.RunFor(1.6f - (Scene.Time.Time - start));
         Assert.Equal(1, machine.CuttingTime);
         Assert.DoesNotContain(front, machine.PaperCons);
         Assert.All(SheetsOf(front), s => Assert.False(s.GetComponent<Rigidbody>()!.IsKinematic));

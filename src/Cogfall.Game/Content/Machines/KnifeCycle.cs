@@ -10,8 +10,9 @@ namespace Cogfall.Game.Content.Machines;
 
 /// <summary>
 /// The knife animation's events, read from its playback time each frame: the row advances while the clip is in
-/// its first second (one second of clip time moves the carriage one stack spacing at any speed), the knife is
-/// made ready to strike as it starts down, and the cut ends once per cycle. While ready to strike, the knife's body gets the animation's own velocity each
+/// its first second (one second of clip time moves the carriage one stack spacing at any speed), the front
+/// stack's sheets enter the physics as the row stops, the knife is made ready to strike as it nears the stack
+/// (until then it meets nothing and the 3D world need not be stepped for it), and the cut ends once per cycle. While ready to strike, the knife's body gets the animation's own velocity each
 /// frame (and loses whatever push the sheets gave it), so the animation alone moves it and the sheets it meets are struck.
 /// </summary>
 public class KnifeCycle : Behaviour
@@ -55,12 +56,13 @@ public class KnifeCycle : Behaviour
         machine.IsMove = t >= MoveStart && t < MoveEnd;
         if (Passed(lastTime, t, MoveEnd))
         {
-            guard?.Arm();
+            machine.ArmFront();
         }
 
         // The swish starts as the knife comes off its hold above the stack, just before it snaps through.
         if (Passed(lastTime, t, CuttingMachineBuilder.KnifeAbove - 0.1f))
         {
+            guard?.Arm();
             GameContral.Inst?.GetComponent<SoundCues>()?.KnifeCut();
         }
 
