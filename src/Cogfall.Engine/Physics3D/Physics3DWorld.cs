@@ -385,13 +385,10 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
         return spare;
     }
 
-    private void Teleport(Rigidbody rb)
+    // Each write re-inserts the body's shapes in the broad phase, so only what changed is written: a body
+    // carried along (a sheet on the moving carriage) only changes its position.
+    private static void PlaceBody(RigidBody body, Transform t)
     {
-        var t = rb.Transform;
-        var body = rb.Body!;
-
-        // Each write re-inserts the body's shapes in the broad phase: a body carried along (a sheet on the
-        // moving carriage) only changes its position.
         JVector position = t.Position;
         JQuaternion orientation = t.Rotation;
         if (position != body.Position)
@@ -403,7 +400,14 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
         {
             body.Orientation = orientation;
         }
+    }
 
+    private void Teleport(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var body = rb.Body!;
+
+        PlaceBody(body, t);
         body.SetActivationState(true);
         RecordPose(rb);
     }
@@ -462,17 +466,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
             }
             else
             {
-                JVector p = t.Position;
-                JQuaternion q = t.Rotation;
-                if (p != body.Position)
-                {
-                    body.Position = p;
-                }
-
-                if (q != body.Orientation)
-                {
-                    body.Orientation = q;
-                }
+                PlaceBody(body, t);
             }
         }
 
