@@ -1,5 +1,7 @@
 using Cogfall.Game.Persistence;
 
+using static Cogfall.Desktop.Tests.PixelRegions;
+
 namespace Cogfall.Desktop.Tests;
 
 /// <summary>
@@ -93,32 +95,4 @@ public sealed class RankingWindowTests() : WindowTestFolder("cogfall-ranking-win
     private static bool Gold((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 150 && p.B < 120;
 
     private static bool Light((byte R, byte G, byte B, byte A) p) => p.R > 180 && p.G > 150;
-
-    private static int Differing(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                n += a[x, y] != b[x, y] ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
-
-    private static void AtLeast(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test, int x0, int y0, int x1, int y1, int least, string what)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        Assert.True(n >= least, $"{what} is missing: {n} matching pixels in ({x0}, {y0})-({x1}, {y1}), {least} expected");
-    }
 }

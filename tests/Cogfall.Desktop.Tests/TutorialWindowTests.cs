@@ -3,6 +3,8 @@ using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
 using Cogfall.Game.Scenes;
 
+using static Cogfall.Desktop.Tests.PixelRegions;
+
 namespace Cogfall.Desktop.Tests;
 
 /// <summary>
@@ -105,44 +107,4 @@ public sealed class TutorialWindowTests() : WindowTestFolder("cogfall-tutorial-w
     private static float[] Position(JsonElement o) => [.. o.GetProperty("position").EnumerateArray().Select(c => MathF.Round(c.GetSingle(), 3))];
 
     private static bool White((byte R, byte G, byte B, byte A) p) => p.R > 215 && p.G > 215 && p.B > 215;
-
-    private static int Differing(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                n += a[x, y] != b[x, y] ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
-
-    private static int Count(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
-
-    private static void AtLeast(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test, int x0, int y0, int x1, int y1, int least, string what)
-    {
-        var n = Count(image, test, x0, y0, x1, y1);
-        Assert.True(n >= least, $"{what} is missing: {n} matching pixels in ({x0}, {y0})-({x1}, {y1}), {least} expected");
-    }
-
-    private static void AtMost(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test, int x0, int y0, int x1, int y1, int most, string what)
-    {
-        var n = Count(image, test, x0, y0, x1, y1);
-        Assert.True(n <= most, $"{what} shows: {n} matching pixels in ({x0}, {y0})-({x1}, {y1}), at most {most} expected");
-    }
 }

@@ -1,3 +1,5 @@
+using static Cogfall.Desktop.Tests.PixelRegions;
+
 namespace Cogfall.Desktop.Tests;
 
 /// <summary>
@@ -78,30 +80,4 @@ public sealed class UiWindowTests() : WindowTestFolder("cogfall-ui-window-")
     private static bool Teal((byte R, byte G, byte B, byte A) p) => p.G > 140 && p.B > 140 && p.R < 140;
 
     private static bool White((byte R, byte G, byte B, byte A) p) => p.R > 215 && p.G > 215 && p.B > 215;
-
-    private static int Count(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test, int x0, int y0, int x1, int y1)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                n += test(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
-
-    private static void AtLeast(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test, int x0, int y0, int x1, int y1, int least, string what)
-    {
-        var n = Count(image, test, x0, y0, x1, y1);
-        Assert.True(n >= least, $"{what} is missing: {n} matching pixels in ({x0}, {y0})-({x1}, {y1}), {least} expected");
-    }
-
-    private static void AtMost(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> test, int x0, int y0, int x1, int y1, int most, string what)
-    {
-        var n = Count(image, test, x0, y0, x1, y1);
-        Assert.True(n <= most, $"{what} shows: {n} matching pixels in ({x0}, {y0})-({x1}, {y1}), at most {most} expected");
-    }
 }
