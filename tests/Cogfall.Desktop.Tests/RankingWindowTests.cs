@@ -23,7 +23,8 @@ public sealed class RankingWindowTests() : WindowTestFolder("cogfall-ranking-win
         var data = Path.Combine(Dir, "data");
         Directory.CreateDirectory(data);
         var field = new GameConfigurations { m_AIData = [] };
-        double[] bases = [1_000_000, 500_000, 200_000, 9_000, 5_000, 1_000, 100];
+        // The leader's score shows to ten units ("900.00K"), so every re-sort's growth (0.3 % to 0.7 %) shows in it.
+        double[] bases = [900_000, 500_000, 200_000, 9_000, 5_000, 1_000, 100];
         for (var i = 0; i < bases.Length; i++)
         {
             field.m_AIData.Add(new AIData { ID = i + 1, Name = "Crew" + (i + 1), BaseValue = bases[i] });
