@@ -50,7 +50,7 @@ public sealed class TutorialWindowTests() : WindowTestFolder("cogfall-tutorial-w
         var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "600", "--input-script", script, "--screenshot", shot, "--save-dir", saves, "--dump-scene", dump]);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
 
-        using var store = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog());
+        var store = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog());
         Assert.False(store.LoadBool("ShowNewPlayerTutorial", true));
         Assert.Equal(3, store.LoadInt("NumLV", 0));
         // Two drills bought (50 and 58.1 of the 120 to start with); whatever the board earned since raised
@@ -102,6 +102,32 @@ public sealed class TutorialWindowTests() : WindowTestFolder("cogfall-tutorial-w
 
         var log = File.ReadAllLines(Path.Combine(saves, "cogfall.log"));
         Assert.DoesNotContain(log, l => l.StartsWith("ERROR Tutorial", StringComparison.Ordinal) || l.StartsWith("ERROR Input", StringComparison.Ordinal));
+
+        // A second launch on that save: nothing of the first start repeats, and everything is where it was.
+        var score = store.LoadDouble("Score", 0d);
+        store.Dispose();
+        var dumpAgain = Path.Combine(Dir, "scene-again.json");
+        var again = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "180", "--save-dir", saves, "--dump-scene", dumpAgain]);
+        Assert.True(again.ExitCode == 0, $"exit code {again.ExitCode}\n{again.Output}");
+
+        using var sceneAgain = JsonDocument.Parse(File.ReadAllBytes(dumpAgain));
+        var objectsAgain = sceneAgain.RootElement.EnumerateArray().ToList();
+        Assert.DoesNotContain(objectsAgain, o => o.GetProperty("path").GetString()!.Contains("TutorialPanel", StringComparison.Ordinal));
+        foreach (var shown in new[] { "Buttom/Stack", "Buttom/Speed", "Buttom/Num", "RankingList" })
+        {
+            var item = Assert.Single(objectsAgain, o => o.GetProperty("path").GetString()!.EndsWith("/" + shown, StringComparison.Ordinal));
+            Assert.True(item.GetProperty("active").GetBoolean(), shown + " is hidden on the second launch");
+        }
+
+        var gearAgain = Assert.Single(objectsAgain, o => o.GetProperty("components").EnumerateArray().Any(c => c.GetString() == "BaseGear"));
+        var blockAgain = objectsAgain.Single(o => o.GetProperty("path").GetString() == "GameContral/BlockArea/BaseBlocks/Block0");
+        Assert.Equal(Position(blockAgain), Position(gearAgain));
+
+        using var storeAgain = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog());
+        Assert.False(storeAgain.LoadBool("ShowNewPlayerTutorial", true));
+        Assert.Equal(3, storeAgain.LoadInt("NumLV", 0));
+        Assert.Equal(2, storeAgain.LoadIntList(PlayScene.BlockAreaKey, [])[0]);
+        Assert.True(storeAgain.LoadDouble("Score", 0d) >= score, "the score went back on the second launch");
     }
 
     private static float[] Position(JsonElement o) => [.. o.GetProperty("position").EnumerateArray().Select(c => MathF.Round(c.GetSingle(), 3))];
