@@ -12,11 +12,7 @@ internal static class NewMoneyPanelTemplate
         var ui = new UiBuilder(scene);
         var panel = ui.Template("NewMoneyPanel");
         panel.GameObject.AddComponent<NewMoneyPanel>();
-        ui.Image(ui.Fill(panel, "Shade"), UiPalette.Shade.WithAlpha(0.8f), raycast: true);
-
-        var root = ui.Node(panel, "Root", 50, 250, 620, 660);
-        ui.Panel(root, UiPalette.Panel, 36, raycast: true);
-        ui.Label(root, "Title", 0, 30, 620, 60, "NEW MONEY TYPE!", 44, UiPalette.Gold);
+        var root = ui.ShadedCard(panel, 50, 250, 620, 660, "NEW MONEY TYPE!");
 
         var effect = ui.Node(root, "Effect", 70, 90, 480, 480);
         ui.Image(effect, UiPalette.Gold.WithAlpha(0.55f), UiArt.Rays);

@@ -90,6 +90,19 @@ internal sealed class UiBuilder
         return label;
     }
 
+    /// <summary>
+    /// A card over a shade that takes every press: the "Shade" filling the panel, the rounded "Root" card at the
+    /// given place, and its gold "Title" along the top. Returns the card.
+    /// </summary>
+    public UiNode ShadedCard(UiNode panel, float x, float y, float w, float h, string title)
+    {
+        Image(Fill(panel, "Shade"), UiPalette.Shade.WithAlpha(0.8f), raycast: true);
+        var root = Node(panel, "Root", x, y, w, h);
+        Panel(root, UiPalette.Panel, 36, raycast: true);
+        Label(root, "Title", 0, 30, w, 60, title, 44, UiPalette.Gold);
+        return root;
+    }
+
     /// <summary>A labelled child: a shortcut for a node with a label.</summary>
     public Text Label(UiNode parent, string name, float x, float y, float w, float h, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
         Label(Node(parent, name, x, y, w, h), text, size, color, alignment);

@@ -14,11 +14,7 @@ internal static class WelcomeBackPanelTemplate
         var ui = new UiBuilder(scene);
         var panel = ui.Template("WelcomeBackPanel");
         panel.GameObject.AddComponent<WelcomeBackPanel>();
-        ui.Image(ui.Fill(panel, "Shade"), UiPalette.Shade.WithAlpha(0.8f), raycast: true);
-
-        var root = ui.Node(panel, "Root", 60, 360, 600, 520);
-        ui.Panel(root, UiPalette.Panel, 36, raycast: true);
-        ui.Label(root, "Title", 0, 30, 600, 60, "WELCOME BACK!", 44, UiPalette.Gold);
+        var root = ui.ShadedCard(panel, 60, 360, 600, 520, "WELCOME BACK!");
         var rays = ui.Node(root, "Rays", 190, 92, 220, 220);
         ui.Image(rays, UiPalette.Gold.WithAlpha(0.4f), UiArt.Rays);
         rays.GameObject.AddComponent<Spinner>().DegreesPerSecond = 20f;
