@@ -1,7 +1,9 @@
 using Cogfall.Engine.Audio;
+using Cogfall.Engine.Tests.Performance;
 
 namespace Cogfall.Engine.Tests.Audio;
 
+[Collection(AllocationGuards.Name)]
 public sealed class VoiceMixerTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Cogfall.Engine.UI;
 
 namespace Cogfall.Engine.Tests.Performance;
 
+[Collection(AllocationGuards.Name)]
 public class FrameAllocationTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Cogfall.Engine.Tests.Performance;
 
 namespace Cogfall.Engine.Tests.Physics2D;
 
+[Collection(AllocationGuards.Name)]
 public class QueryTests
 {
     public enum Probe

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Cogfall.Engine.Physics2D;
+using Cogfall.Engine.Tests.Performance;
 using Cogfall.Engine.Tests.Physics;
 
 namespace Cogfall.Engine.Tests.Physics2D;
 
+[Collection(AllocationGuards.Name)]
 public class SimulationTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Cogfall.Engine.Tests.Performance;
 
 namespace Cogfall.Engine.Tests.Physics3D;
 
+[Collection(AllocationGuards.Name)]
 public class QueryTests
 {
     [Theory]

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Cogfall.Engine.Rendering;
+using Cogfall.Engine.Tests.Performance;
 
 namespace Cogfall.Engine.Tests.Rendering;
 
+[Collection(AllocationGuards.Name)]
 public sealed class TrailRendererTests
 {
     [Fact]

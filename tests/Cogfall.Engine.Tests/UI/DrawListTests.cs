@@ -5,6 +5,7 @@ using Cogfall.Engine.UI;
 
 namespace Cogfall.Engine.Tests.UI;
 
+[Collection(AllocationGuards.Name)]
 public class DrawListTests
 {
     private static float Area(UiQuad q)
