@@ -79,8 +79,10 @@ public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
 
         public static RunningGame Start(string[] args)
         {
-            var psi = new ProcessStartInfo(DesktopProcess.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in (string[])["-a", "-s", DesktopProcess.XvfbScreen, DesktopProcess.Executable, .. args])
+            // A shell without job control starts background commands with SIGINT ignored, and the game (rightly)
+            // keeps ignoring it; give the game the default handling a terminal would, whatever runs these tests.
+            var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in (string[])["--default-signal=INT", DesktopProcess.XvfbRun, "-a", "-s", DesktopProcess.XvfbScreen, DesktopProcess.Executable, .. args])
             {
                 psi.ArgumentList.Add(a);
             }
