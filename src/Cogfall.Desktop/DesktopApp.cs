@@ -205,6 +205,11 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _host.Quit();
         _saves.Flush();
         _log.Info($"Quit after {_frame} frames");
+        if (exit == 0)
+        {
+            exit = _host.Scene.ExitCode;
+        }
+
         _bench?.Write(_frame);
         graphics.Dispose();
         Raylib.CloseWindow();

@@ -84,6 +84,12 @@ internal static class Simulation
             for (var minute = 1; minute <= options.Minutes; minute++)
             {
                 host.Step(framesPerMinute, FrameTime);
+                if (GameContral.Inst?.LoadFailure is { } failure)
+                {
+                    errors.WriteLine("cogfall-sim: the game's data is missing or damaged: " + failure);
+                    return 2;
+                }
+
                 Row(row, minute, host.Scene);
                 output.WriteLine(row.ToString());
                 if (options.Idle && minute == 1 && GameContral.Inst is { } controller)

@@ -360,6 +360,12 @@ public sealed partial class Scene
     /// <summary>Asks the host to end the game after this frame (the host then delivers application quit).</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// The exit code the host ends with once the game stops: 0 unless something in the scene reported that
+    /// it cannot run (the host's own failures take precedence).
+    /// </summary>
+    public int ExitCode { get; set; }
+
     /// <summary>Tells every active behaviour that the application quits.</summary>
     public void SendApplicationQuit() =>
         RunGuarded(_behaviours, false, static (b, _) =>

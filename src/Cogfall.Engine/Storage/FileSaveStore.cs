@@ -28,6 +28,10 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
     private bool _unwritableReported;
     private bool _refusalReported;
 
+    // The file as it was read, kept so a value of the wrong type can be set aside before anything replaces it.
+    private byte[]? _loadedBytes;
+    private string? _wrongKindCopy;
+
     /// <summary>
     /// Opens the store on the file of that name in a directory (created when missing) and loads the
     /// file, if any.
@@ -161,6 +165,7 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
             var bytes = _readFile(FilePath, MaxFileBytes);
             if (SaveFileFormat.TryDecode(bytes, out var values, out reason))
             {
+                _loadedBytes = bytes;
                 ReplaceAll(values);
                 _flushedChange = ChangeCount;
                 return;
@@ -184,6 +189,30 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
         }
 
         SetAside(reason);
+    }
+
+    /// <inheritdoc />
+    protected override void OnWrongKind(string key, SaveValueKind wanted, SaveValueKind found)
+    {
+        // The game goes on with the default and will save over the value, so the file as it was read is
+        // kept beside it first: what the player had is never lost without a word.
+        if (_wrongKindCopy is null && _loadedBytes is not null)
+        {
+            var target = DamagedName();
+            try
+            {
+                File.WriteAllBytes(target, _loadedBytes);
+                _wrongKindCopy = target;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _writesRefused = "a copy of it, which holds a value of the wrong type, could not be kept aside";
+                _log.Error($"Save store: {FilePath} holds \"{key}\" as {found}, not {wanted}, and a copy could not be kept ({ex.Message}); will not write over it.");
+                return;
+            }
+        }
+
+        _log.Error($"Save store: {FilePath} holds \"{key}\" as {found}, not {wanted}; using its default; the file as it was is kept at {_wrongKindCopy ?? "(nowhere: it was not read from disk)"}.");
     }
 
     private void CheckWritable()
@@ -210,7 +239,7 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
         }
     }
 
-    private void SetAside(string reason)
+    private string DamagedName()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = FilePath + ".damaged-" + stamp;
@@ -219,6 +248,12 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
             target = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
+        return target;
+    }
+
+    private void SetAside(string reason)
+    {
+        var target = DamagedName();
         try
         {
             File.Move(FilePath, target);

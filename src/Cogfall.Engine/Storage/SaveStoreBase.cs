@@ -2,8 +2,8 @@ namespace Cogfall.Engine.Storage;
 
 /// <summary>
 /// The typed values of a save store, held in memory. Saves change memory only; derived stores decide what
-/// <see cref="Flush"/> makes durable. A load of a key that holds another type returns the default.
-/// Main thread only.
+/// <see cref="Flush"/> makes durable. A load of a key that holds another type returns the default and is
+/// reported to <see cref="OnWrongKind"/>. Main thread only.
 /// </summary>
 public abstract class SaveStoreBase : ISaveStore
 {
@@ -87,6 +87,14 @@ public abstract class SaveStoreBase : ISaveStore
     /// <inheritdoc />
     public abstract void Flush();
 
+    /// <summary>
+    /// Called when a load finds its key holding a value of another type (the load then returns its default):
+    /// the stored value is damage or a leftover of another version, and a store that keeps files can keep it.
+    /// </summary>
+    protected virtual void OnWrongKind(string key, SaveValueKind wanted, SaveValueKind found)
+    {
+    }
+
     /// <summary>Called after every change that altered a value.</summary>
     protected virtual void OnChanged()
     {
@@ -105,7 +113,18 @@ public abstract class SaveStoreBase : ISaveStore
     private bool TryGet(string key, SaveValueKind kind, out SaveValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out value) && value.Kind == kind;
+        if (!_values.TryGetValue(key, out value))
+        {
+            return false;
+        }
+
+        if (value.Kind != kind)
+        {
+            OnWrongKind(key, kind, value.Kind);
+            return false;
+        }
+
+        return true;
     }
 
     private void Set(string key, SaveValue value)

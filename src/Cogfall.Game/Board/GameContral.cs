@@ -114,12 +114,29 @@ public class GameContral : Behaviour
         CreatGroupNum = 0;
     }
 
-    protected override void Start() => DataContral.LoadData(() =>
+    /// <summary>The exit code of a run whose data could not be loaded.</summary>
+    public const int DataMissingExitCode = 3;
+
+    /// <summary>Why the game's data could not be loaded; null while loading and once play has begun.</summary>
+    public string? LoadFailure { get; private set; }
+
+    protected override void Start() => DataContral.LoadData(
+        () =>
+        {
+            GamePlatform.Log.Info("start");
+            RankingListControl.Inst?.Init();
+            Init();
+        },
+        OnLoadFailed);
+
+    // Without its data the game cannot restore the board, so it must never save: the player's file stays as it is.
+    private void OnLoadFailed(string reason)
     {
-        GamePlatform.Log.Info("start");
-        RankingListControl.Inst?.Init();
-        Init();
-    });
+        LoadFailure = reason;
+        GamePlatform.Log.Error("The game's data is missing or damaged; play cannot start and nothing will be saved: " + reason);
+        Scene.ExitCode = DataMissingExitCode;
+        UIRoot.Inst?.Add<DataErrorPanel>()?.Show(reason);
+    }
 
     /// <summary>The start of play, once the configuration has loaded.</summary>
     public void Init()
@@ -246,11 +263,30 @@ public class GameContral : Behaviour
         }
     }
 
-    /// <summary>The whole save: the saved state, the block area, the slots; flushed before it returns.</summary>
+    /// <summary>
+    /// The whole save: the saved state, the block area, the slots, flushed once, so they reach the disk
+    /// together before it returns. Before the saved game is restored there is nothing of this run to save,
+    /// and writing would replace the player's file with an empty board: it does nothing then.
+    /// </summary>
     public void Save()
     {
+        if (!initialised)
+        {
+            GamePlatform.Log.Info(LoadFailure is null
+                ? "Save skipped: the saved game has not been restored yet"
+                : "Save skipped: the game's data could not be loaded");
+            return;
+        }
+
         GamePlatform.Log.Info("Save");
-        DataContral.SaveData();
+        var store = Scene.Services.SaveStore;
+        if (store is null)
+        {
+            GamePlatform.Log.Error("DataContral: no save store is set; nothing was saved.");
+            return;
+        }
+
+        DataContral.WriteValues(store);
         BlockArea1?.Save();
         var levels = new int[birthPlaces.Count];
         for (var i = 0; i < birthPlaces.Count; i++)
@@ -269,10 +305,9 @@ public class GameContral : Behaviour
             }
         }
 
-        var store = Scene.Services.SaveStore;
-        store?.SaveIntArray("BirthPlaces", levels);
+        store.SaveIntArray("BirthPlaces", levels);
         Saving?.Invoke();
-        store?.Flush();
+        store.Flush();
     }
 
     /// <summary>Spawns one cube group (a random template for index −1) at height h above the board.</summary>

@@ -30,19 +30,22 @@ public static class DataContral
     public static int MoneyIndex;
     public static int MoneyPileNum;
 
-    // The saved values, in the order they are loaded and saved.
+    // The highest level an upgrade can reach; a saved level above it is damage, not progress.
+    internal const int MaxUpgradeLevel = 100;
+
+    // The saved values, in the order they are loaded and saved, each with the range a valid value lies in.
     private static readonly SavedKey[] Keys =
     [
-        SavedKey.Float("Money", 120f, static () => Money, static v => Money = v),
-        SavedKey.Float("Power", 0f, static () => Power, static v => Power = v),
-        SavedKey.Double("Score", 150d, static () => Score, static v => Score = v),
+        SavedKey.Float("Money", 120f, 0f, static () => Money, static v => Money = v),
+        SavedKey.Float("Power", 0f, 0f, static () => Power, static v => Power = v),
+        SavedKey.Double("Score", 150d, 0d, static () => Score, static v => Score = v),
         SavedKey.Bool("ShowNewPlayerTutorial", true, static () => ShowNewPlayerTutorial, static v => ShowNewPlayerTutorial = v),
         SavedKey.Bool("ShowPowerTutorial", false, static () => ShowPowerTutorial, static v => ShowPowerTutorial = v),
-        SavedKey.Int("IncomeLV", 1, static () => IncomeLV, static v => IncomeLV = v),
-        SavedKey.Int("NumLV", 1, static () => NumLV, static v => NumLV = v),
-        SavedKey.Int("SpeedLV", 1, static () => SpeedLV, static v => SpeedLV = v),
-        SavedKey.Int("MoneyIndex", 0, static () => MoneyIndex, static v => MoneyIndex = v),
-        SavedKey.Int("MoneyPileNum", 0, static () => MoneyPileNum, static v => MoneyPileNum = v),
+        SavedKey.Int("IncomeLV", 1, 1, MaxUpgradeLevel, static () => IncomeLV, static v => IncomeLV = v),
+        SavedKey.Int("NumLV", 1, 1, MaxUpgradeLevel, static () => NumLV, static v => NumLV = v),
+        SavedKey.Int("SpeedLV", 1, 1, MaxUpgradeLevel, static () => SpeedLV, static v => SpeedLV = v),
+        SavedKey.Int("MoneyIndex", 0, 0, PriceList.Length - 1, static () => MoneyIndex, static v => MoneyIndex = v),
+        SavedKey.Int("MoneyPileNum", 0, int.MinValue, int.MaxValue, static () => MoneyPileNum, static v => MoneyPileNum = v),
     ];
 
     /// <summary>The decoded configuration; null until the fetch has completed.</summary>
@@ -54,18 +57,24 @@ public static class DataContral
 
     /// <summary>
     /// Starts the configuration load (its callback runs in a later frame), then reads the ten saved values.
+    /// When the configuration cannot be loaded, LoadFailedCB gets the reason instead (also in a later frame).
     /// </summary>
-    public static void LoadData(Action? InitFinishCB)
+    public static void LoadData(Action? InitFinishCB, Action<string>? LoadFailedCB = null)
     {
         var fetch = GamePlatform.Scene.Services.DataFetch;
         if (fetch is null)
         {
-            GamePlatform.Log.Error("DataContral: no data fetch service is set; GameConfigurations.bin cannot be loaded.");
+            const string reason = "DataContral: no data fetch service is set; GameConfigurations.bin cannot be loaded.";
+            GamePlatform.Log.Error(reason);
+            if (LoadFailedCB is not null)
+            {
+                ToolManager.inst.DoAction(0f, () => LoadFailedCB(reason));
+            }
         }
         else
         {
             var path = GetStreamingAssetsPath() + ConfigurationFile;
-            ToolManager.inst.StartRoutine(LoadGameConfigurations(path, InitFinishCB));
+            ToolManager.inst.StartRoutine(LoadGameConfigurations(path, InitFinishCB, LoadFailedCB));
         }
 
         var store = Store();
@@ -80,10 +89,7 @@ public static class DataContral
         }
     }
 
-    /// <summary>
-    /// Writes the ten values and flushes the store. Keys written after this call (the board's) need their
-    /// own flush of the store.
-    /// </summary>
+    /// <summary>Writes the ten values and flushes the store, so they are on disk when it returns.</summary>
     public static void SaveData()
     {
         var store = Store();
@@ -93,12 +99,20 @@ public static class DataContral
             return;
         }
 
+        WriteValues(store);
+        store.Flush();
+    }
+
+    /// <summary>
+    /// Writes the ten values into the store's memory without flushing: the whole game's save adds the board
+    /// and then flushes once, so the values and the board always reach the disk together.
+    /// </summary>
+    internal static void WriteValues(ISaveStore store)
+    {
         foreach (var key in Keys)
         {
             key.Save(store);
         }
-
-        store.Flush();
     }
 
     /// <summary>The packaged data folder's path (empty, with an error line, when no fetch service is set).</summary>
@@ -116,14 +130,17 @@ public static class DataContral
 
     /// <summary>
     /// Fetches and decodes the configuration file, stores it in ExcleData and calls InitFinishCB. A failed
-    /// fetch or a file that does not decode logs an error line and never calls the callback.
+    /// fetch or a file that does not decode logs an error line and never calls the callback; it calls
+    /// LoadFailedCB with the reason, if one was passed.
     /// </summary>
-    public static IEnumerator LoadGameConfigurations(string path, Action? InitFinishCB)
+    public static IEnumerator LoadGameConfigurations(string path, Action? InitFinishCB, Action<string>? LoadFailedCB = null)
     {
         var fetch = GamePlatform.Scene.Services.DataFetch;
         if (fetch is null)
         {
-            GamePlatform.Log.Error("DataContral: no data fetch service is set; GameConfigurations.bin cannot be loaded.");
+            const string reason = "DataContral: no data fetch service is set; GameConfigurations.bin cannot be loaded.";
+            GamePlatform.Log.Error(reason);
+            LoadFailedCB?.Invoke(reason);
             yield break;
         }
 
@@ -138,6 +155,7 @@ public static class DataContral
         if (result.Status is DataFetchStatus.ConnectionError or DataFetchStatus.ProtocolError)
         {
             GamePlatform.Log.Error(result.Error);
+            LoadFailedCB?.Invoke(result.Error);
             yield break;
         }
 
@@ -149,7 +167,9 @@ public static class DataContral
         }
         catch (InvalidDataException ex)
         {
-            GamePlatform.Log.Error($"{path} does not decode as GameConfigurations: {ex.Message}");
+            var reason = $"{path} does not decode as GameConfigurations: {ex.Message}";
+            GamePlatform.Log.Error(reason);
+            LoadFailedCB?.Invoke(reason);
             yield break;
         }
 

@@ -1,10 +1,13 @@
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Platform;
 
 namespace Cogfall.Game.Persistence;
 
 /// <summary>
-/// One saved value: its key, its type and default, and the field it lives in. Loading without a store gives
-/// the default; clearing sets the field back to its type's zero (the value before any load).
+/// One saved value: its key, its type and default, the range a valid value lies in, and the field it lives
+/// in. Loading without a store gives the default; a loaded value outside its range (not a number, infinite,
+/// below or above its bounds) is brought into range with one log line, so a damaged or edited save can
+/// never make the game misbehave. Clearing sets the field back to its type's zero (the value before any load).
 /// </summary>
 internal sealed class SavedKey
 {
@@ -23,17 +26,72 @@ internal sealed class SavedKey
     /// <summary>The key in the save store.</summary>
     public string Key { get; }
 
-    public static SavedKey Float(string key, float defaultValue, Func<float> get, Action<float> set) =>
-        new(key, store => set(store?.LoadFloat(key, defaultValue) ?? defaultValue), store => store.SaveFloat(key, get()), () => set(0f));
+    /// <summary>A float: not a number or infinite gives the default, below min gives min.</summary>
+    public static SavedKey Float(string key, float defaultValue, float min, Func<float> get, Action<float> set) =>
+        new(
+            key,
+            store =>
+            {
+                var v = store?.LoadFloat(key, defaultValue) ?? defaultValue;
+                if (!float.IsFinite(v))
+                {
+                    Repaired(key, v, defaultValue);
+                    v = defaultValue;
+                }
+                else if (v < min)
+                {
+                    Repaired(key, v, min);
+                    v = min;
+                }
 
-    public static SavedKey Double(string key, double defaultValue, Func<double> get, Action<double> set) =>
-        new(key, store => set(store?.LoadDouble(key, defaultValue) ?? defaultValue), store => store.SaveDouble(key, get()), () => set(0d));
+                set(v);
+            },
+            store => store.SaveFloat(key, get()),
+            () => set(0f));
+
+    /// <summary>A double: not a number or infinite gives the default, below min gives min.</summary>
+    public static SavedKey Double(string key, double defaultValue, double min, Func<double> get, Action<double> set) =>
+        new(
+            key,
+            store =>
+            {
+                var v = store?.LoadDouble(key, defaultValue) ?? defaultValue;
+                if (!double.IsFinite(v))
+                {
+                    Repaired(key, v, defaultValue);
+                    v = defaultValue;
+                }
+                else if (v < min)
+                {
+                    Repaired(key, v, min);
+                    v = min;
+                }
+
+                set(v);
+            },
+            store => store.SaveDouble(key, get()),
+            () => set(0d));
 
     public static SavedKey Bool(string key, bool defaultValue, Func<bool> get, Action<bool> set) =>
         new(key, store => set(store?.LoadBool(key, defaultValue) ?? defaultValue), store => store.SaveBool(key, get()), () => set(false));
 
-    public static SavedKey Int(string key, int defaultValue, Func<int> get, Action<int> set) =>
-        new(key, store => set(store?.LoadInt(key, defaultValue) ?? defaultValue), store => store.SaveInt(key, get()), () => set(0));
+    /// <summary>An integer, clamped to [min, max].</summary>
+    public static SavedKey Int(string key, int defaultValue, int min, int max, Func<int> get, Action<int> set) =>
+        new(
+            key,
+            store =>
+            {
+                var v = store?.LoadInt(key, defaultValue) ?? defaultValue;
+                var clamped = Math.Clamp(v, min, max);
+                if (clamped != v)
+                {
+                    Repaired(key, v, clamped);
+                }
+
+                set(clamped);
+            },
+            store => store.SaveInt(key, get()),
+            () => set(0));
 
     /// <summary>Reads the value into its field (the default when the key is missing or there is no store).</summary>
     public void Load(ISaveStore? store) => _load(store);
@@ -43,4 +101,7 @@ internal sealed class SavedKey
 
     /// <summary>Sets the field back to zero.</summary>
     public void Clear() => _clear();
+
+    private static void Repaired<T>(string key, T found, T used) =>
+        GamePlatform.Log.Error(FormattableString.Invariant($"Save: \"{key}\" held {found}, which is out of range; using {used}"));
 }

@@ -103,7 +103,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
         Services.SaveStore = new FileSaveStore(SaveDir, "cogfall.save", Log);
         DataContral.LoadData(null);
         DataContral.Money = 0.1f + 1e-7f;
-        DataContral.Power = -3.75f;
+        DataContral.Power = 3.75f;
         DataContral.Score = 123456789.123456789;
         DataContral.ShowNewPlayerTutorial = false;
         DataContral.ShowPowerTutorial = true;
@@ -120,7 +120,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
         DataContral.LoadData(null);
 
         Assert.Equal(BitConverter.SingleToInt32Bits(0.1f + 1e-7f), BitConverter.SingleToInt32Bits(DataContral.Money));
-        Assert.Equal(-3.75f, DataContral.Power);
+        Assert.Equal(3.75f, DataContral.Power);
         Assert.Equal(BitConverter.DoubleToInt64Bits(123456789.123456789), BitConverter.DoubleToInt64Bits(DataContral.Score));
         Assert.False(DataContral.ShowNewPlayerTutorial);
         Assert.True(DataContral.ShowPowerTutorial);

@@ -22,7 +22,7 @@ public static class UiContent
     public static readonly string[] PanelPaths =
     [
         MainPanelPath, LoadPanelPath, MoneyPanelPath, NewMoneyPanelPath, RankingListPanelTemplate.Path, TutorialPanelTemplate.Path,
-        WelcomeBackPanelTemplate.Path,
+        WelcomeBackPanelTemplate.Path, DataErrorPanelTemplate.Path,
     ];
 
     /// <summary>The pooled effects this part of the game provides, by pool name (each at "Effects/" + name).</summary>
@@ -36,6 +36,7 @@ public static class UiContent
         templates.Register(MainPanelPath, MainPanelTemplate.Build);
         templates.Register(WelcomeBackPanelTemplate.Path, WelcomeBackPanelTemplate.Build);
         templates.Register(LoadPanelPath, LoadPanelTemplate.Build);
+        templates.Register(DataErrorPanelTemplate.Path, DataErrorPanelTemplate.Build);
         templates.Register(MoneyPanelPath, MoneyPanelTemplate.Build);
         templates.Register(NewMoneyPanelPath, NewMoneyPanelTemplate.Build);
         templates.Register("Effects/UITip", EffectTemplates.BuildTip);
