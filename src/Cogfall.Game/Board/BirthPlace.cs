@@ -105,6 +105,9 @@ public class BirthPlace : Behaviour
         }
         else if (currentGear != gear)
         {
+            // The dropped gear stands on no block any more: its removal must not empty the block it came
+            // from, which another gear may take before the merge.
+            gear.CurrentBlock = null;
             IsMergePending = true;
             gear.IsMerging = true;
             currentGear.IsMerging = true;

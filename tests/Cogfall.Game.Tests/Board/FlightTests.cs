@@ -185,6 +185,46 @@ public sealed class FlightTests : PlaySceneTestBase
         Assert.False(Controller.HasEmptyPlace());
     }
 
+    [Fact]
+    public void AGearTakenFromABlockIntoAMergeLeavesTheNextGearOnThatBlockAlone()
+    {
+        StartPlay();
+        Controller.AddGear(2);
+        Controller.AddGear(2);
+        Controller.AddGear(1);
+        Host.RunFor(0.4f);
+        DragTo("@slot:0", "@block:0");
+        var block = Controller.BlockArea1!.BaseBlocks[0];
+        var next = Controller.birthPlaces[2].CurrentGear!;
+
+        // Carried from the block onto the other level 2: the merge waits a tenth of a second.
+        var from = At("@block:0");
+        var onto = At("@slot:1");
+        Host.PointerDown(from.X, from.Y);
+        Host.Step();
+        Host.PointerMove(onto.X, onto.Y);
+        Host.Step();
+        Host.PointerUp(onto.X, onto.Y);
+        Host.Step();
+        Assert.True(Controller.birthPlaces[1].IsMergePending);
+
+        // Within it, the level 1 goes onto the block the merging gear came from.
+        var slot2 = At("@slot:2");
+        var free = At("@block:0");
+        Host.PointerDown(slot2.X, slot2.Y);
+        Host.Step();
+        Host.PointerMove(free.X, free.Y);
+        Host.Step();
+        Host.PointerUp(free.X, free.Y);
+        Host.Step();
+        Assert.True(Controller.birthPlaces[1].IsMergePending);
+        Host.RunFor(0.5f);
+
+        Assert.Same(next, block.Gear);
+        Assert.Equal(3, Controller.birthPlaces[1].CurrentGear!.LV);
+        AssertEveryGearInExactlyOnePlace();
+    }
+
     private static string Levels(IEnumerable<BaseGear?> gears) =>
         string.Join(',', gears.Where(g => g is not null).Select(g => g!.LV));
 
