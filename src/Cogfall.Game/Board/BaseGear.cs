@@ -7,6 +7,7 @@ using Cogfall.Engine.Rendering;
 using Cogfall.Engine.Tweening;
 using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
+using Cogfall.Game.Platform;
 using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Board;
@@ -40,6 +41,15 @@ public class BaseGear : Behaviour
 
     private readonly List<Collider> slotHits = [];
     private readonly List<Collider2D> cubeHits = [];
+
+    // The landing preview this gear made for itself; it goes when the gear goes.
+    private GameObject? preview;
+
+    // The move a release started; a lift stops it so its landing never runs while the gear is in the hand.
+    private Tween? flight;
+
+    // The slot the gear left and will come back to after a refused drop.
+    private BirthPlace? homeSlot;
 
     /// <summary>Power earned per cube knocked loose, per gear level.</summary>
     public const float PowerPerCubeLevel = 0.12f;
@@ -75,6 +85,7 @@ public class BaseGear : Behaviour
             var copy = Scene.Instantiate(ShowTra.GameObject);
             copy.SetActive(false);
             ShowTra = copy.Transform;
+            preview = copy;
         }
 
         CubeNumValue = 0;
@@ -104,7 +115,13 @@ public class BaseGear : Behaviour
         }
     }
 
-    /// <summary>The gear is lifted to a point (the pointer at drag height).</summary>
+    /// <summary>True while the move started by the last release is still running.</summary>
+    public bool IsFlying => flight is { IsActive: true };
+
+    /// <summary>
+    /// The gear is lifted to a point (the pointer at drag height). A gear caught in flight stops there, and
+    /// its home becomes the place it was flying to, which it has already taken or will go back to.
+    /// </summary>
     public void LockGear(Vector3 pos)
     {
         if (CurrentBlock is not null && CurrentBlock.Gear == this)
@@ -112,16 +129,35 @@ public class BaseGear : Behaviour
             CurrentBlock.Gear = null;
         }
 
-        OldPos = Transform.Position;
+        if (IsFlying)
+        {
+            flight!.Kill();
+            OldPos = TargetPos;
+        }
+        else
+        {
+            OldPos = Transform.Position;
+        }
+
+        flight = null;
         Transform.Position = pos;
         LiftedFrom = null;
         if (LockGearCB is not null)
         {
-            LiftedFrom = FindSlotHolding();
+            var from = FindSlotHolding();
+            if (from is not null)
+            {
+                ReleaseHomeSlot();
+                homeSlot = from;
+                from.ReservedFor = this;
+            }
+
             var cb = LockGearCB;
             LockGearCB = null;
             cb();
         }
+
+        LiftedFrom = homeSlot;
 
         isActive = false;
         SetMat(false);
@@ -266,23 +302,48 @@ public class BaseGear : Behaviour
         switch (state)
         {
             case 2:
-                Transform.DoMove(TargetPos, Const.GearMoveTime).OnComplete(() =>
-                {
-                    GameContral.Inst?.ShowEffect(Transform.Position);
-                    CurrentBlock?.Add(this);
-                    EvtDispatcher.Trigger(Events.OnGearActive);
-                });
+                // The block is taken now, so nothing else lands on it during the flight and a save made
+                // meanwhile finds the gear there.
+                ReleaseHomeSlot();
+                CurrentBlock?.Add(this);
+                flight = Transform.DoMove(TargetPos, Const.GearMoveTime).OnComplete(Landed);
                 break;
             case 1:
-                Transform.DoMove(TargetPos, Const.GearMoveTime);
+                ReleaseHomeSlot();
+                flight = Transform.DoMove(TargetPos, Const.GearMoveTime);
                 break;
             default:
-                Transform.DoMove(TargetPos, Const.GearBackTime).OnComplete(ReturnHome);
+                if (homeSlot is null && CurrentBlock is not null)
+                {
+                    if (CurrentBlock.Gear is null || CurrentBlock.Gear == this)
+                    {
+                        // Back to the block it was lifted from, taken at once for the same reason.
+                        CurrentBlock.Add(this);
+                        flight = Transform.DoMove(TargetPos, Const.GearBackTime);
+                    }
+                    else
+                    {
+                        CurrentBlock = null;
+                        GoToAnotherPlace();
+                    }
+                }
+                else
+                {
+                    flight = Transform.DoMove(TargetPos, Const.GearBackTime).OnComplete(ReturnHome);
+                }
+
                 break;
         }
 
         isActive = true;
         SetMat(true);
+    }
+
+    private void Landed()
+    {
+        flight = null;
+        GameContral.Inst?.ShowEffect(Transform.Position);
+        EvtDispatcher.Trigger(Events.OnGearActive);
     }
 
     protected override void Update()
@@ -376,17 +437,159 @@ public class BaseGear : Behaviour
         }
     }
 
+    /// <summary>
+    /// The end of the flight back to the slot the gear left. That slot may have been filled meanwhile (by
+    /// code that ignored the reservation): the gear merges there only with a gear of its own level below
+    /// the top level, and otherwise goes to another place, so it is never lost or merged wrongly.
+    /// </summary>
     private void ReturnHome()
     {
-        slotHits.Clear();
-        Scene.Physics3D().OverlapSphere(Transform.Position, Radius, Const.BirthPlace, slotHits);
-        if (slotHits.Count > 0)
+        flight = null;
+        var slot = homeSlot;
+        ReleaseHomeSlot();
+        if (slot is null)
         {
-            slotHits[0].GameObject.GetComponentInParent<BirthPlace>()?.PutDown(this);
+            slotHits.Clear();
+            Scene.Physics3D().OverlapSphere(Transform.Position, Radius, Const.BirthPlace, slotHits);
+            slot = slotHits.Count > 0 ? slotHits[0].GameObject.GetComponentInParent<BirthPlace>() : null;
         }
-        else
+
+        if (slot is not null && CanTake(slot))
         {
-            CurrentBlock?.Add(this);
+            slot.PutDown(this);
+            return;
+        }
+
+        if (slot is null && CurrentBlock is not null && (CurrentBlock.Gear is null || CurrentBlock.Gear == this))
+        {
+            CurrentBlock.Add(this);
+            return;
+        }
+
+        GoToAnotherPlace();
+    }
+
+    private bool CanTake(BirthPlace slot)
+    {
+        if (slot.IsMergePending)
+        {
+            return false;
+        }
+
+        return slot.CurrentGear is null
+            ? slot.ReservedFor is null || slot.ReservedFor == this
+            : slot.CurrentGear == this || slot.CanMerge(this);
+    }
+
+    /// <summary>
+    /// The gear's own place is gone: the first free slot, else the block it came from, else any free block
+    /// the player could reach, else a slot whose gear it can merge with.
+    /// </summary>
+    private void GoToAnotherPlace()
+    {
+        var controller = GameContral.Inst;
+        if (controller is null)
+        {
+            return;
+        }
+
+        var slots = controller.birthPlaces;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            if (slots[i].IsFreeForNewGear())
+            {
+                FlyToSlot(slots[i]);
+                return;
+            }
+        }
+
+        if (CurrentBlock is not null && (CurrentBlock.Gear is null || CurrentBlock.Gear == this))
+        {
+            FlyToBlock(CurrentBlock);
+            return;
+        }
+
+        var block = controller.BlockArea1 is { } area ? FindFreeBlock(area) : null;
+        if (block is not null)
+        {
+            FlyToBlock(block);
+            return;
+        }
+
+        for (var i = 0; i < slots.Count; i++)
+        {
+            if (!slots[i].IsMergePending && slots[i].CanMerge(this))
+            {
+                FlyToSlot(slots[i]);
+                return;
+            }
+        }
+
+        // Unreachable through play: a slot that a gear left stays kept for it.
+        GamePlatform.Log.Error($"BaseGear: no free place for a gear of level {LV}; it stays where it is");
+    }
+
+    private void FlyToSlot(BirthPlace slot)
+    {
+        TargetPos = slot.Transform.Position;
+        slot.PutDown(this);
+        flight = Transform.DoMove(TargetPos, Const.GearMoveTime);
+    }
+
+    private void FlyToBlock(BaseBlock block)
+    {
+        TargetPos = block.Transform.Position;
+        block.Add(this);
+        flight = Transform.DoMove(TargetPos, Const.GearMoveTime).OnComplete(Landed);
+    }
+
+    // A free block that the camera sees (not under a lid and not switched off).
+    private BaseBlock? FindFreeBlock(BlockArea area)
+    {
+        var cam = CameraControl.Inst?.Cam;
+        if (cam is null)
+        {
+            return null;
+        }
+
+        var physics = Scene.Physics3D();
+        for (var i = 0; i < area.BaseBlocks.Count; i++)
+        {
+            var block = area.BaseBlocks[i];
+            if (block.Gear is not null)
+            {
+                continue;
+            }
+
+            var screen = cam.WorldToScreenPoint(block.Transform.Position);
+            var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+            if (physics.Raycast(ray, 100f, Const.Block, out var hit) &&
+                hit.Collider.GameObject.GetComponentInParent<BaseBlock>() == block && block.ChackCanPutDown(this))
+            {
+                return block;
+            }
+        }
+
+        return null;
+    }
+
+    private void ReleaseHomeSlot()
+    {
+        if (homeSlot is not null && homeSlot.ReservedFor == this)
+        {
+            homeSlot.ReservedFor = null;
+        }
+
+        homeSlot = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleaseHomeSlot();
+        if (preview is not null)
+        {
+            Scene.Destroy(preview);
+            preview = null;
         }
     }
 

@@ -47,6 +47,28 @@ public class BirthPlace : Behaviour
     /// <summary>True while a merge dropped on this slot is waiting to happen.</summary>
     public bool IsMergePending { get; private set; }
 
+    /// <summary>
+    /// The gear lifted from this slot while it is in the hand or flying back here, or null. The slot looks
+    /// empty meanwhile, but no new gear and no other dropped gear may take it, so the gear always has its
+    /// place to come back to.
+    /// </summary>
+    public BaseGear? ReservedFor
+    {
+        get => reservedFor is { IsDestroyed: false } ? reservedFor : null;
+        internal set
+        {
+            if (reservedFor == value)
+            {
+                return;
+            }
+
+            reservedFor = value;
+            UIRoot.Inst?.Get<MainPanel>()?.Num?.RefreshUI();
+        }
+    }
+
+    private BaseGear? reservedFor;
+
     protected override void Awake()
     {
         LV = Transform.Find("LV")?.GameObject.GetComponent<TextMesh>();
@@ -55,9 +77,13 @@ public class BirthPlace : Behaviour
 
     public bool IsFull() => currentGear is not null;
 
-    /// <summary>Empty, this very gear, or a gear of its level below the top level.</summary>
+    /// <summary>Empty and kept for no gear that left it: a new gear may pop in here.</summary>
+    public bool IsFreeForNewGear() => currentGear is null && ReservedFor is null;
+
+    /// <summary>Empty (and not kept for another gear), this very gear, or a gear of its level below the top level.</summary>
     public bool ChackCanPutDown(BaseGear gear) =>
-        currentGear is null || currentGear == gear || (currentGear.LV == gear.LV && gear.LV < Const.MaxLV);
+        (currentGear is null && (ReservedFor is null || ReservedFor == gear)) || currentGear == gear ||
+        (currentGear is not null && currentGear.LV == gear.LV && gear.LV < Const.MaxLV);
 
     /// <summary>Holds another gear of this gear's level below the top level.</summary>
     public bool CanMerge(BaseGear gear) =>
@@ -66,6 +92,11 @@ public class BirthPlace : Behaviour
     /// <summary>Takes the gear onto the empty slot, or starts a merge with the gear already here.</summary>
     public void PutDown(BaseGear gear)
     {
+        if (ReservedFor == gear)
+        {
+            ReservedFor = null;
+        }
+
         if (currentGear is null)
         {
             gear.CurrentBlock = null;
@@ -74,6 +105,9 @@ public class BirthPlace : Behaviour
         }
         else if (currentGear != gear)
         {
+            // The dropped gear stands on no block any more: its removal must not empty the block it came
+            // from, which another gear may take before the merge.
+            gear.CurrentBlock = null;
             IsMergePending = true;
             gear.IsMerging = true;
             currentGear.IsMerging = true;

@@ -380,12 +380,15 @@ public class GameContral : Behaviour
         }
     }
 
-    /// <summary>A gear of level lv pops in on the first free slot; nothing when every slot is full.</summary>
+    /// <summary>
+    /// A gear of level lv pops in on the first free slot; nothing when every slot is full. A slot whose gear
+    /// is in the hand or flying back to it is not free.
+    /// </summary>
     public void AddGear(int lv = 1)
     {
         for (var i = 0; i < birthPlaces.Count; i++)
         {
-            if (!birthPlaces[i].IsFull())
+            if (birthPlaces[i].IsFreeForNewGear())
             {
                 birthPlaces[i].CreatGrea(lv);
                 return;
@@ -397,7 +400,7 @@ public class GameContral : Behaviour
     {
         for (var i = 0; i < birthPlaces.Count; i++)
         {
-            if (!birthPlaces[i].IsFull())
+            if (birthPlaces[i].IsFreeForNewGear())
             {
                 return true;
             }

@@ -248,5 +248,29 @@ public sealed class DragTests : PlaySceneTestBase
         Assert.Equal(last, away);
     }
 
+    [Fact]
+    public void EveryLandingPreviewGoesWithItsGear()
+    {
+        StartPlay();
+        for (var round = 0; round < 6; round++)
+        {
+            Controller.AddGear(1);
+            Controller.AddGear(1);
+            Host.RunFor(0.4f);
+            DragTo("@slot:0", "@slot:1");
+            DragTo("@slot:1", "@block:" + round);
+        }
+
+        Controller.AddGear(3);
+        Host.RunFor(0.4f);
+        Controller.DestroyGrea(Controller.Gears[^1]);
+        Host.RunFor(0.1f);
+
+        // Twelve level-1 gears made six level-2 gears on the blocks; one more gear came and went.
+        Assert.Equal(6, Controller.Gears.Count);
+        var previews = Scene.RootObjects.Count(o => o.Name.StartsWith("Gear Preview", StringComparison.Ordinal));
+        Assert.Equal(Controller.Gears.Count, previews);
+    }
+
     private int VibrationCount() => Scene.Services.Vibration is Engine.Services.HostVibration v ? v.Count : 0;
 }
