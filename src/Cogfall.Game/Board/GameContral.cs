@@ -291,18 +291,9 @@ public class GameContral : Behaviour
         var levels = new int[birthPlaces.Count];
         for (var i = 0; i < birthPlaces.Count; i++)
         {
-            levels[i] = birthPlaces[i].CurrentGear?.LV ?? 0;
-        }
-
-        // A gear in the player's hand stands on nothing; it is kept at the slot it was lifted from.
-        var held = CameraControl.Inst?.TargetGear;
-        if (held is not null && !held.IsDestroyed && held.LiftedFrom is { } from)
-        {
-            var slot = birthPlaces.IndexOf(from);
-            if (slot >= 0 && levels[slot] == 0)
-            {
-                levels[slot] = held.LV;
-            }
+            // A gear in the player's hand, or flying back to the slot kept for it, stands on nothing yet: it
+            // is saved on that slot.
+            levels[i] = birthPlaces[i].CurrentGear?.LV ?? birthPlaces[i].ReservedFor?.LV ?? 0;
         }
 
         store.SaveIntArray("BirthPlaces", levels);

@@ -99,6 +99,24 @@ public sealed class FlightTests : PlaySceneTestBase
         Assert.Equal(0, Store.LoadIntArray("BirthPlaces", []).Sum());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void AGearFlyingBackToItsSlotIsSavedOnThatSlot(int framesIntoFlight)
+    {
+        StartPlay();
+        Controller.AddGear(5);
+        Host.RunFor(0.4f);
+        Host.Drag(At("@slot:0"), EmptyBoard, 12);
+        Host.Step(framesIntoFlight);
+        Assert.Null(Controller.birthPlaces[0].CurrentGear);
+
+        Host.SetFocus(false);
+
+        Assert.Equal([5, 0, 0, 0, 0, 0], Store.LoadIntArray("BirthPlaces", []));
+        Assert.Equal(0, Store.LoadIntList(PlayScene.BlockAreaKey, []).Sum());
+    }
+
     /// <summary>
     /// The held gear's slot is filled behind its back (by code that does not know about the hand); when the
     /// gear comes back it merges only with its own level below the top, and otherwise finds another place.
