@@ -4,20 +4,18 @@ using Cogfall.Engine.Gui;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.UI;
 using Cogfall.Game.Content;
+using Cogfall.Game.Core;
 
 namespace Cogfall.Desktop;
 
 /// <summary>
 /// A developer scene (--scene render-check) that shows one of everything the renderer draws: lit built-in
 /// meshes, an animated gear, a line, a trail, particles, a point light, a world text label, an
-/// orthographic second camera that only clears depth and draws one layer, and an interface panel with text. The window tests compare its
+/// orthographic second camera that only clears depth and draws the interface layer, and an interface panel with text. The window tests compare its
 /// screenshot with where the engine's cameras project these objects.
 /// </summary>
 internal static class RenderCheckScene
 {
-    /// <summary>The layer only the overlay camera draws.</summary>
-    public const int OverlayLayer = 5;
-
     public static void Build(Scene scene)
     {
         var main = scene.CreateObject("Main Camera");
@@ -26,7 +24,7 @@ internal static class RenderCheckScene
         var camera = main.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.BackgroundColor = new Color(0.12f, 0.12f, 0.14f);
-        camera.CullingMask = ~(1 << OverlayLayer);
+        camera.CullingMask = ~Layers.Mask(Layers.UI);
 
         var overlay = scene.CreateObject("Overlay Camera");
         overlay.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
@@ -35,7 +33,7 @@ internal static class RenderCheckScene
         ortho.OrthographicSize = 8f;
         ortho.ClearDepthOnly = true;
         ortho.Depth = 1;
-        ortho.CullingMask = 1 << OverlayLayer;
+        ortho.CullingMask = Layers.Mask(Layers.UI);
 
         Solid(scene, "Red Box", PrimitiveMeshes.Box(Vector3.One), new Vector3(-2f, 3f, 0f), new Color(0.9f, 0.15f, 0.1f));
         Solid(scene, "Blue Sphere", PrimitiveMeshes.Sphere(0.6f), new Vector3(-2f, 0f, 0f), new Color(0.15f, 0.3f, 0.95f));
@@ -90,7 +88,7 @@ internal static class RenderCheckScene
         text.Color = new Color(1f, 1f, 1f);
 
         var mark = Solid(scene, "Overlay Mark", PrimitiveMeshes.Quad(1f, 1f), new Vector3(-3f, -6f, 0f), new Color(1f, 0f, 1f));
-        mark.Layer = OverlayLayer;
+        mark.Layer = Layers.UI;
         mark.GetComponent<MeshRenderer>()!.SharedMaterial!.Unlit = true;
 
         scene.CreateObject("Caption").AddComponent<Caption>();

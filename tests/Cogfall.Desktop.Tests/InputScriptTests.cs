@@ -64,18 +64,38 @@ public sealed class InputScriptTests
         Assert.Equal(1, presses);
     }
 
+    /// <summary>Bad lines (frames, actions, positions, keys, targets, drags) and what the report must say.</summary>
+    public static TheoryData<string, string> BadLines => new()
+    {
+        { "0 down 1 1", "line 1: the frame must be a whole number from 1" },
+        { "x down 1 1", "line 1: the frame must be a whole number from 1" },
+        { "1000000001 click 1 1", "line 1: the frame must be a whole number from 1 to 1000000000" },
+        { "\n\n5", "line 3: an action is missing" },
+        { "5 jump 1 1", "line 1: unknown action 'jump'" },
+        { "5 down 1", "line 1: 'down' takes an x and a y" },
+        { "5 move a b", "line 1: 'a b' is not a position" },
+        { "5 click 1 NaN", "is not a position" },
+        { "5 key", "line 1: 'key' takes one key name" },
+        { "5 key Hyper", "line 1: unknown key 'Hyper'" },
+        { "5 key 7", "line 1: unknown key '7'" },
+        { "5 key None", "line 1: unknown key 'None'" },
+        { "5 click @", "line 1: " },
+        { "5 click @slot", "line 1: \"@slot\" has no kind" },
+        { "5 click @door:1", "line 1: \"@door:1\" has an unknown kind" },
+        { "5 down @slot:x", "needs a whole number from 0" },
+        { "\n5 up @ui:", "line 2: \"@ui:\" needs a path of object names" },
+        { "5 move @world:Map//Cube", "needs a path of object names" },
+        { "5 click @slot:1 2", "line 1: 'click' takes an x and a y in reference pixels, or one target" },
+        { "5 click \"@world:Main Camera", "line 1: a quote is not closed" },
+        { "5 drag 1 2 3", "line 1: 'drag' takes FROM TO N" },
+        { "5 drag @slot:0 @block:1", "line 1: 'drag' takes FROM TO N" },
+        { "5 drag @slot:0 @block:1 0", "'0' is not a number of frames" },
+        { "5 drag @slot:0 @block:1 2 9", "line 1: 'drag' takes FROM TO N" },
+        { "5 drag @slot:0 @blok:1 2", "\"@blok:1\" has an unknown kind" },
+    };
+
     [Theory]
-    [InlineData("0 down 1 1", "line 1: the frame must be a whole number from 1")]
-    [InlineData("x down 1 1", "line 1: the frame must be a whole number from 1")]
-    [InlineData("\n\n5", "line 3: an action is missing")]
-    [InlineData("5 jump 1 1", "line 1: unknown action 'jump'")]
-    [InlineData("5 down 1", "line 1: 'down' takes an x and a y")]
-    [InlineData("5 move a b", "line 1: 'a b' is not a position")]
-    [InlineData("5 click 1 NaN", "is not a position")]
-    [InlineData("5 key", "line 1: 'key' takes one key name")]
-    [InlineData("5 key Hyper", "line 1: unknown key 'Hyper'")]
-    [InlineData("5 key 7", "line 1: unknown key '7'")]
-    [InlineData("5 key None", "line 1: unknown key 'None'")]
+    [MemberData(nameof(BadLines))]
     public void BadLinesAreReportedWithTheirNumber(string text, string message)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "s.txt"));
@@ -159,29 +179,6 @@ public sealed class InputScriptTests
         Assert.Equal(["down (5, 6)", "up (5, 6)", "down (40, 50)", "up (40, 50)"], sink.Seen);
         var error = Assert.Single(log.Messages(LogLevel.Error));
         Assert.Equal("input script line 1: @gear:3 cannot be found (there is no gear 3); the line is skipped", error);
-    }
-
-    [Theory]
-    [InlineData("5 click @", "line 1: ")]
-    [InlineData("5 click @slot", "line 1: \"@slot\" has no kind")]
-    [InlineData("5 click @door:1", "line 1: \"@door:1\" has an unknown kind")]
-    [InlineData("5 down @slot:x", "needs a whole number from 0")]
-    [InlineData("\n5 up @ui:", "line 2: \"@ui:\" needs a path of object names")]
-    [InlineData("5 move @world:Map//Cube", "needs a path of object names")]
-    [InlineData("5 click @slot:1 2", "line 1: 'click' takes an x and a y in reference pixels, or one target")]
-    [InlineData("5 click \"@world:Main Camera", "line 1: a quote is not closed")]
-    [InlineData("5 drag 1 2 3", "line 1: 'drag' takes FROM TO N")]
-    [InlineData("5 drag @slot:0 @block:1", "line 1: 'drag' takes FROM TO N")]
-    [InlineData("5 drag @slot:0 @block:1 0", "'0' is not a number of frames")]
-    [InlineData("5 drag @slot:0 @block:1 2 9", "line 1: 'drag' takes FROM TO N")]
-    [InlineData("5 drag @slot:0 @blok:1 2", "\"@blok:1\" has an unknown kind")]
-    [InlineData("1000000001 click 1 1", "line 1: the frame must be a whole number from 1 to 1000000000")]
-    public void BadTargetsAndDragsAreReportedWithTheirLine(string text, string message)
-    {
-        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "s.txt"));
-
-        Assert.StartsWith("s.txt line ", ex.Message);
-        Assert.Contains(message, ex.Message);
     }
 
     private sealed class FakeTargets : Dictionary<string, Vector2>, IScriptTargetResolver

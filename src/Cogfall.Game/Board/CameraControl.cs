@@ -41,7 +41,7 @@ public class CameraControl : Behaviour
     protected override void Start()
     {
         IsSelect = false;
-        TargetLayer = 64;
+        TargetLayer = Const.Gear;
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,6 @@
 namespace Cogfall.Game.Core;
 
-/// <summary>Fixed tuning values and the collision-layer masks of the board.</summary>
+/// <summary>Fixed tuning values and the collision-layer masks of the board (the layers themselves are in <see cref="Layers"/>).</summary>
 public static class Const
 {
     /// <summary>Highest gear level; gears of this level never merge.</summary>
@@ -27,21 +27,21 @@ public static class Const
     /// <summary>Cubes per reward, and the reward's multiplier.</summary>
     public static readonly int RewardCubeNum = 5;
 
-    /// <summary>Layer 6: gear pick colliders.</summary>
-    public static readonly int Gear = 1 << 6;
+    /// <summary>Mask of the gear pick colliders.</summary>
+    public static readonly int Gear = Layers.Mask(Layers.Gear);
 
-    /// <summary>Layer 7: the drag plane.</summary>
-    public static readonly int CamPlane = 1 << 7;
+    /// <summary>Mask of the drag plane.</summary>
+    public static readonly int CamPlane = Layers.Mask(Layers.CamPlane);
 
-    /// <summary>Layer 8: slot colliders.</summary>
-    public static readonly int BirthPlace = 1 << 8;
+    /// <summary>Mask of the slot colliders.</summary>
+    public static readonly int BirthPlace = Layers.Mask(Layers.BirthPlace);
 
-    /// <summary>Layer 9: cubes cut loose from their group (queried by nothing).</summary>
-    public static readonly int InvalidCube = 1 << 9;
+    /// <summary>Mask of the cubes cut loose from their group (queried by nothing).</summary>
+    public static readonly int InvalidCube = Layers.Mask(Layers.InvalidCube);
 
-    /// <summary>Layer 10: cubes of the cube groups.</summary>
-    public static readonly int Cube = 1 << 10;
+    /// <summary>Mask of the cubes of the cube groups.</summary>
+    public static readonly int Cube = Layers.Mask(Layers.Cube);
 
-    /// <summary>Layer 11: block colliders.</summary>
-    public static readonly int Block = 1 << 11;
+    /// <summary>Mask of the block colliders.</summary>
+    public static readonly int Block = Layers.Mask(Layers.Block);
 }

@@ -17,9 +17,6 @@ public class BaseCube : Behaviour, ICollisionEnter2DHandler
     /// <summary>Tag of the roller's collider.</summary>
     public const string RollerTag = "BigRoller";
 
-    /// <summary>Name of the layer a loose cube moves to.</summary>
-    public const string InvalidCubeLayer = "InvalidCube";
-
     /// <summary>Radius of the probe that finds a neighbour.</summary>
     public const float ProbeRadius = 0.01f;
 
@@ -100,8 +97,7 @@ public class BaseCube : Behaviour, ICollisionEnter2DHandler
         }
 
         Leave();
-        var layer = Scene.Layers.NameToLayer(InvalidCubeLayer);
-        GameObject.Layer = layer >= 0 ? layer : System.Numerics.BitOperations.Log2((uint)Const.InvalidCube);
+        GameObject.Layer = Layers.InvalidCube;
         if (GetComponent<Rigidbody2D>() is null)
         {
             GameObject.AddComponent<Rigidbody2D>();

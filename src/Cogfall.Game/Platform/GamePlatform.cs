@@ -1,5 +1,6 @@
 using Cogfall.Engine;
 using Cogfall.Engine.Services;
+using Cogfall.Game.Core;
 
 namespace Cogfall.Game.Platform;
 
@@ -26,12 +27,7 @@ public static class GamePlatform
     public static void Attach(Scene scene)
     {
         s_scene = scene;
-        scene.Layers.SetName(6, "Gear");
-        scene.Layers.SetName(7, "CamPlane");
-        scene.Layers.SetName(8, "BirthPlace");
-        scene.Layers.SetName(9, "InvalidCube");
-        scene.Layers.SetName(10, "Cube");
-        scene.Layers.SetName(11, "Block");
+        Layers.Register(scene.Layers);
     }
 
     internal static void ResetStatics() => s_scene = null;

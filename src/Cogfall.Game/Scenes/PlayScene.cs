@@ -199,21 +199,15 @@ public static class PlayScene
 
     private static void BuildBurst(Scene scene, Transform parent, string name, Color color, int count)
     {
-        var go = scene.CreateObject(name, parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 0.2f;
-        ps.BurstCount = count;
-        ps.StartLifetimeMin = 0.3f;
-        ps.StartLifetimeMax = 0.6f;
-        ps.StartSpeedMin = 1.5f;
-        ps.StartSpeedMax = 4f;
-        ps.StartSize = 0.14f;
-        ps.StartColor = color;
-        ps.EndColor = color.WithAlpha(0f);
-        ps.ConeAngle = 180f;
-        ps.Gravity = -3f;
+        var recipe = new ParticleRecipe(
+            Duration: 0.2f, BurstCount: count, LifetimeMin: 0.3f, LifetimeMax: 0.6f, SpeedMin: 1.5f, SpeedMax: 4f,
+            StartSize: 0.14f, StartColor: color, EndColor: color.WithAlpha(0f), Gravity: -3f)
+        {
+            ConeAngle = 180f,
+            PlayOnAwake = false,
+            Loop = false,
+        };
+        recipe.AddTo(scene.CreateObject(name, parent));
     }
 
     private static void BuildPool(Scene scene)

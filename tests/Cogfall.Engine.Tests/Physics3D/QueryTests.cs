@@ -179,50 +179,58 @@ public class QueryTests
         Assert.True(world.Raycast(Shapes3D.Down(9.5f, 0f), 100f, 1 << 7, out _));
     }
 
-    [Fact]
-    public void AStaticColliderMovedOrScaledByCodeIsSeenFromTheNextFrame()
+    public enum Mover
     {
-        var host = new HeadlessHost();
-        var scene = host.Scene;
-        var slot = Shapes3D.Sphere(scene, "Slot", Vector3.Zero, 0.5f, layer: 8);
-        var world = scene.Physics3D();
-        var results = new List<Collider>();
-        host.Step();
+        /// <summary>A static sphere moved and scaled itself; the scale is seen after SyncTransforms.</summary>
+        StaticItself,
 
-        slot.Transform.Position = new Vector3(3f, 0f, 0f);
-        host.Step();
-        Assert.Equal(0, world.OverlapSphere(Vector3.Zero, 0.1f, 1 << 8, results));
-        Assert.Equal(1, world.OverlapSphere(new Vector3(3f, 0f, 0f), 0.1f, 1 << 8, results));
-
-        // A pop-in scale tween grows the shape with the object.
-        slot.Transform.LocalScale = new Vector3(4f);
-        world.SyncTransforms();
-        Assert.Equal(1, world.OverlapSphere(new Vector3(4.8f, 0f, 0f), 0.1f, 1 << 8, results));
-        Assert.InRange(slot.Bounds.Extents.X, 1.99f, 2.2f);
+        /// <summary>A kinematic body's box moved and scaled through its parent; the scale is seen the next frame.</summary>
+        BodyThroughParent,
     }
 
-    [Fact]
-    public void ABodysOwnColliderFollowsItsObjectMovedOrScaledThroughAParent()
+    [Theory]
+    [InlineData(Mover.StaticItself, 0.1f)]
+    [InlineData(Mover.BodyThroughParent, 0.05f)]
+    public void AColliderMovedOrScaledByCodeIsSeenAtItsNewPlaceAndSize(Mover mover, float probe)
     {
         var host = new HeadlessHost();
         var scene = host.Scene;
-        var holder = scene.CreateObject("Holder");
-        var sheet = Shapes3D.Box(scene, "Sheet", Vector3.Zero, new Vector3(1f, 0.1f, 1f), holder.Transform, layer: 8);
-        var body = sheet.GameObject.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
+        Collider shape;
+        Transform moved;
+        if (mover == Mover.StaticItself)
+        {
+            shape = Shapes3D.Sphere(scene, "Slot", Vector3.Zero, 0.5f, layer: 8);
+            moved = shape.Transform;
+        }
+        else
+        {
+            moved = scene.CreateObject("Holder").Transform;
+            shape = Shapes3D.Box(scene, "Sheet", Vector3.Zero, new Vector3(1f, 0.1f, 1f), moved, layer: 8);
+            shape.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
         var world = scene.Physics3D();
         var results = new List<Collider>();
         host.Step();
 
-        holder.Transform.Position = new Vector3(3f, 0f, 0f);
+        moved.Position = new Vector3(3f, 0f, 0f);
         host.Step();
-        Assert.Equal(0, world.OverlapSphere(Vector3.Zero, 0.05f, 1 << 8, results));
-        Assert.Equal(1, world.OverlapSphere(new Vector3(3f, 0f, 0f), 0.05f, 1 << 8, results));
+        Assert.Equal(0, world.OverlapSphere(Vector3.Zero, probe, 1 << 8, results));
+        Assert.Equal(1, world.OverlapSphere(new Vector3(3f, 0f, 0f), probe, 1 << 8, results));
 
-        holder.Transform.LocalScale = new Vector3(4f);
-        host.Step();
-        Assert.Equal(1, world.OverlapSphere(new Vector3(4.8f, 0f, 0f), 0.05f, 1 << 8, results));
-        Assert.InRange(sheet.Bounds.Extents.X, 1.99f, 2.2f);
+        // A pop-in scale tween grows the shape with the object.
+        moved.LocalScale = new Vector3(4f);
+        if (mover == Mover.StaticItself)
+        {
+            world.SyncTransforms();
+        }
+        else
+        {
+            host.Step();
+        }
+
+        Assert.Equal(1, world.OverlapSphere(new Vector3(4.8f, 0f, 0f), probe, 1 << 8, results));
+        Assert.InRange(shape.Bounds.Extents.X, 1.99f, 2.2f);
     }
 
     [Fact]

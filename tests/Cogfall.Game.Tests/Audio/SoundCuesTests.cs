@@ -131,7 +131,7 @@ public sealed class SoundCuesTests : PlaySceneTestBase
             foreach (var gear in Controller.Gears)
             {
                 var cube = Scene.CreateObject("Cube");
-                cube.Layer = 10;
+                cube.Layer = Layers.Cube;
                 cube.Transform.Position = gear.Transform.Position + new Vector3(0.2f, 0f, 0f);
                 cube.AddComponent<BoxCollider2D>().Size = new Vector2(0.3f, 0.3f);
                 cube.AddComponent<BaseCube>();

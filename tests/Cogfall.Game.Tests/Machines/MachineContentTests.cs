@@ -5,6 +5,7 @@ using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
 using Cogfall.Game.Content;
 using Cogfall.Game.Content.Machines;
+using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
 
 namespace Cogfall.Game.Tests.Machines;
@@ -50,7 +51,7 @@ public class MachineContentTests : GameTestBase
             var cube = group.CubeList[i];
             Assert.Same(group.Transform.GetChild(i), cube.Transform);
             Assert.Equal(CubeGroupBuilder.CubeSize, cube.Size, 4);
-            Assert.Equal(CubeGroupBuilder.CubeLayer, cube.GameObject.Layer);
+            Assert.Equal(Layers.Cube, cube.GameObject.Layer);
             Assert.False(cube.GetComponent<TrailRenderer>()!.Enabled);
             var (row, col) = cells[i];
             var expected = new List<BaseCube>();

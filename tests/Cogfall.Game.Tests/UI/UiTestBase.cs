@@ -4,6 +4,7 @@ using Cogfall.Engine.Pooling;
 using Cogfall.Engine.Rendering;
 using Cogfall.Game.Content;
 using Cogfall.Game.Content.UI;
+using Cogfall.Game.Core;
 using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Tests.UI;
@@ -39,7 +40,7 @@ public abstract class UiTestBase : GameTestBase
             MainCamera.OrthographicSize = BoardLayout.OrthographicSize;
             MainCamera.NearClip = 0.3f;
             MainCamera.FarClip = 100f;
-            MainCamera.CullingMask = ~(1 << UIRootTemplate.Layer);
+            MainCamera.CullingMask = ~Layers.Mask(Layers.UI);
 
             s.Instantiate(s.Services.Templates.Load(s, UiContent.UIRootPath)!);
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cogfall.Engine;
-using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
 using Cogfall.Game.Board;
+using Cogfall.Game.Core;
 
 namespace Cogfall.Game.Content.Board;
 
@@ -11,21 +11,29 @@ public static class BlockTemplate
 {
     public const string Path = "Board/Block";
 
+    private static readonly SocketShape Shape = new(
+        Name: "Block",
+        Layer: Layers.Block,
+        ColliderCenter: new Vector3(0f, 0f, -0.1f),
+        ColliderSize: new Vector3(1.45f, 1.45f, 0.2f),
+        PlateColor: ContentKit.Rgb(28, 36, 50),
+        PlateSize: new Vector3(1.42f, 1.42f, 0.1f),
+        PlateZ: -0.45f,
+        RimName: "Ring",
+        RimColor: ContentKit.Rgb(56, 78, 104),
+        RimGlow: 0.1f,
+        RimRadius: 0.62f,
+        RimThickness: 0.05f,
+        RimZ: -0.38f,
+        RecessName: "Hole",
+        RecessRadius: 0.55f,
+        RecessThickness: 0.06f,
+        RecessZ: -0.36f);
+
     public static GameObject Build(Scene scene)
     {
-        var root = scene.CreatePrefab("Block");
-        root.Layer = 11;
-        root.AddComponent<BaseBlock>();
-        var box = root.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, 0f, -0.1f);
-        box.Size = new Vector3(1.45f, 1.45f, 0.2f);
-
-        var plate = ContentKit.Lit("Block Plate", ContentKit.Rgb(28, 36, 50));
-        var ring = ContentKit.Lit("Block Ring", ContentKit.Rgb(56, 78, 104), 0.1f);
+        var root = SocketTemplate.Build<BaseBlock>(scene, Shape);
         var axle = ContentKit.Lit("Block Axle", ContentKit.Rgb(120, 140, 170), 0.2f);
-        ContentKit.Solid(scene, root.Transform, "Plate", PrimitiveMeshes.Box(new Vector3(1.42f, 1.42f, 0.1f)), plate, new Vector3(0f, 0f, -0.45f));
-        ContentKit.Solid(scene, root.Transform, "Ring", PrimitiveMeshes.Cylinder(0.62f, 0.05f, 40), ring, new Vector3(0f, 0f, -0.38f), Rotations.Euler(90f, 0f, 0f));
-        ContentKit.Solid(scene, root.Transform, "Hole", PrimitiveMeshes.Cylinder(0.55f, 0.06f, 40), plate, new Vector3(0f, 0f, -0.36f), Rotations.Euler(90f, 0f, 0f));
         ContentKit.Solid(scene, root.Transform, "Axle", PrimitiveMeshes.Cylinder(0.09f, 0.5f, 16), axle, new Vector3(0f, 0f, -0.2f), Rotations.Euler(90f, 0f, 0f));
         return root;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Physics3D;
+using Cogfall.Game.Core;
 
 namespace Cogfall.Game.Content.Board;
 
@@ -12,7 +13,7 @@ public static class DragPlaneTemplate
     public static GameObject Build(Scene scene)
     {
         var root = scene.CreatePrefab("DragPlane");
-        root.Layer = 7;
+        root.Layer = Layers.CamPlane;
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(14f, 26f, 0.02f);
         return root;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Physics2D;
 using Cogfall.Engine.Rendering;
+using Cogfall.Game.Core;
 
 namespace Cogfall.Game.Content.Board;
 
@@ -26,7 +27,7 @@ public static class FrameTemplate
 
         var glass = ContentKit.Lit("Back Wall", ContentKit.Rgb(16, 24, 36, 0.78f));
         var back = ContentKit.Solid(scene, root.Transform, "Cube", PrimitiveMeshes.Box(new Vector3(width, fieldHeight, 0.1f)), glass, new Vector3(0f, fieldCentre, BoardLayout.PlaneZ - 0.75f));
-        back.Layer = 0;
+        back.Layer = Layers.Default;
 
         var steel = ContentKit.Lit("Wall Steel", ContentKit.Rgb(78, 90, 112));
         var trim = ContentKit.Lit("Wall Trim", ContentKit.Rgb(60, 200, 230), 0.8f);

@@ -4,6 +4,7 @@ using Cogfall.Engine.Physics2D;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
 using Cogfall.Game.Board;
+using Cogfall.Game.Core;
 
 namespace Cogfall.Game.Content.Board;
 
@@ -55,7 +56,7 @@ public static class GearTemplates
         }
 
         var trigger = scene.CreateObject("Trigger", root.Transform);
-        trigger.Layer = 6;
+        trigger.Layer = Layers.Gear;
         trigger.Transform.LocalRotation = FaceCamera;
         trigger.AddComponent<MeshCollider>().SharedMesh = PrimitiveMeshes.Cylinder(level.TipRadius, Thickness * 1.4f, 16);
 

@@ -4,6 +4,7 @@ using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.UI;
 using Cogfall.Game.Board;
+using Cogfall.Game.Core;
 
 namespace Cogfall.Game.Content.Board;
 
@@ -27,7 +28,7 @@ public static class LockAreaTemplate
         root.AddComponent<LockArea>();
 
         var lid = scene.CreateObject("Lid", root.Transform);
-        lid.Layer = 11;
+        lid.Layer = Layers.Block;
         lid.Transform.LocalPosition = new Vector3(0f, 0f, 0.35f);
         lid.AddComponent<LockedBlock>();
         var box = lid.AddComponent<BoxCollider>();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cogfall.Engine;
-using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
 using Cogfall.Game.Board;
+using Cogfall.Game.Core;
 
 namespace Cogfall.Game.Content.Board;
 
@@ -15,21 +15,28 @@ public static class SlotTemplate
 {
     public const string Path = "Board/Slot";
 
+    private static readonly SocketShape Shape = new(
+        Name: "Slot",
+        Layer: Layers.BirthPlace,
+        ColliderCenter: new Vector3(0f, 0.3f, 0.85f),
+        ColliderSize: new Vector3(1.1f, 1.6f, 2.8f),
+        PlateColor: ContentKit.Rgb(34, 42, 58),
+        PlateSize: new Vector3(1.3f, 1.3f, 0.12f),
+        PlateZ: -0.2f,
+        RimName: "Rim",
+        RimColor: ContentKit.Rgb(70, 86, 112),
+        RimGlow: 0.05f,
+        RimRadius: 0.56f,
+        RimThickness: 0.06f,
+        RimZ: -0.12f,
+        RecessName: "Socket",
+        RecessRadius: 0.5f,
+        RecessThickness: 0.07f,
+        RecessZ: -0.1f);
+
     public static GameObject Build(Scene scene)
     {
-        var root = scene.CreatePrefab("Slot");
-        root.Layer = 8;
-        root.AddComponent<BirthPlace>();
-        var box = root.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, 0.3f, 0.85f);
-        box.Size = new Vector3(1.1f, 1.6f, 2.8f);
-
-        var plate = ContentKit.Lit("Slot Plate", ContentKit.Rgb(34, 42, 58));
-        var rim = ContentKit.Lit("Slot Rim", ContentKit.Rgb(70, 86, 112), 0.05f);
-        ContentKit.Solid(scene, root.Transform, "Plate", PrimitiveMeshes.Box(new Vector3(1.3f, 1.3f, 0.12f)), plate, new Vector3(0f, 0f, -0.2f));
-        ContentKit.Solid(scene, root.Transform, "Rim", PrimitiveMeshes.Cylinder(0.56f, 0.06f, 40), rim, new Vector3(0f, 0f, -0.12f), Rotations.Euler(90f, 0f, 0f));
-        ContentKit.Solid(scene, root.Transform, "Socket", PrimitiveMeshes.Cylinder(0.5f, 0.07f, 40), plate, new Vector3(0f, 0f, -0.1f), Rotations.Euler(90f, 0f, 0f));
-
+        var root = SocketTemplate.Build<BirthPlace>(scene, Shape);
         var label = scene.CreateObject("LV", root.Transform);
         label.Transform.LocalPosition = new Vector3(0f, 0.74f, 0.45f);
         var text = label.AddComponent<TextMesh>();

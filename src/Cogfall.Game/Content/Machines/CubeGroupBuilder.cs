@@ -2,6 +2,7 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Physics2D;
 using Cogfall.Engine.Rendering;
+using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
 
 namespace Cogfall.Game.Content.Machines;
@@ -37,7 +38,7 @@ public static class CubeGroupBuilder
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(shape);
         var authoring = new Scene();
-        authoring.Layers.SetName(CubeLayer, "Cube");
+        Layers.Register(authoring.Layers);
         var live = Lay(authoring, shape);
         live.GetComponent<Group>()!.Creat();
 
@@ -49,9 +50,6 @@ public static class CubeGroupBuilder
         scene.DestroyImmediate(holder);
         return template;
     }
-
-    /// <summary>The cube layer's number.</summary>
-    public static int CubeLayer => System.Numerics.BitOperations.Log2((uint)Core.Const.Cube);
 
     /// <summary>Configures a group body the way every group (spawned or pooled) falls.</summary>
     public static void ConfigureBody(Rigidbody2D body)
@@ -94,7 +92,7 @@ public static class CubeGroupBuilder
     private static void AddCube(Scene scene, Transform parent, Vector3 position, Mesh mesh, Material material, Material trailMaterial)
     {
         var go = scene.CreateObject("Cube", parent);
-        go.Layer = CubeLayer;
+        go.Layer = Layers.Cube;
         go.Transform.LocalPosition = position;
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().SharedMaterial = material;

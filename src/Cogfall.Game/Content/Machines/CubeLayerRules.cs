@@ -1,6 +1,6 @@
 using Cogfall.Engine;
 using Cogfall.Engine.Physics2D;
-using Cogfall.Game.Machines;
+using Cogfall.Game.Core;
 
 namespace Cogfall.Game.Content.Machines;
 
@@ -26,13 +26,6 @@ public class CubeLayerRules : Behaviour
         physics.ContinuousCollision = false;
         physics.VelocityIterations = 4;
         physics.PositionIterations = 2;
-        var loose = scene.Layers.NameToLayer(BaseCube.InvalidCubeLayer);
-        var cube = scene.Layers.NameToLayer("Cube");
-        if (loose < 0 || cube < 0)
-        {
-            return;
-        }
-
-        physics.SetLayerCollision(loose, cube, false);
+        physics.SetLayerCollision(Layers.InvalidCube, Layers.Cube, false);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
+using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
 
 namespace Cogfall.Game.Content.Machines;
@@ -29,19 +30,6 @@ public static class CuttingMachineBuilder
 
     /// <summary>Where the knife cuts, along the row (machine frame): one spacing past the front stack's start.</summary>
     public const float CutX = 0.75f;
-
-    /// <summary>
-    /// The machine's own 3D layers, which meet nothing of the board's: the knife meets the sheets (until it has
-    /// struck, when it stands aside on a layer that meets nothing), the sheets meet the tray, and no sheet meets
-    /// another, so a cut stack flies apart freely.
-    /// </summary>
-    public const int KnifeLayer = 12;
-
-    public const int PaperLayer = 13;
-
-    public const int IdleKnifeLayer = 14;
-
-    public const int TrayLayer = 15;
 
     /// <summary>Sheet collider: width along the row, thickness, depth.</summary>
     public static readonly Vector3 SheetSize = new(0.44f, PaperCon.SheetSpacing, 0.5f);
@@ -108,7 +96,7 @@ public static class CuttingMachineBuilder
     {
         // The tray is the one static collider the thrown sheets land on.
         var tray = Part(scene, root, "Tray", new Vector3(0.22f, TrayTop - 0.05f, 0f), new Vector3(2.56f, 0.1f, 0.72f), dark);
-        tray.Layer = TrayLayer;
+        tray.Layer = Layers.Tray;
         tray.AddComponent<BoxCollider>().Size = new Vector3(2.56f, 0.1f, 0.72f);
         Part(scene, root, "Belt", new Vector3(0.22f, 0.163f, 0f), new Vector3(2.5f, 0.01f, 0.56f), belt);
         for (var i = 0; i < 5; i++)
@@ -137,7 +125,7 @@ public static class CuttingMachineBuilder
 
             // Child 0 is the sheet every new sheet is copied from; it stays hidden itself.
             var sheet = scene.CreateObject("Paper", stack.Transform);
-            sheet.Layer = PaperLayer;
+            sheet.Layer = Layers.Paper;
             sheet.Transform.LocalPosition = PaperCon.RestingPosition(1);
             sheet.AddComponent<MeshFilter>().Mesh = sheetMesh;
             sheet.AddComponent<MeshRenderer>().SharedMaterial = paper;
@@ -171,7 +159,7 @@ public static class CuttingMachineBuilder
 
         var knife = scene.CreateObject("Knife", root);
         knife.Tag = BasePaper.KnifeTag;
-        knife.Layer = KnifeLayer;
+        knife.Layer = Layers.Knife;
         knife.Transform.LocalPosition = new Vector3(CutX, KnifeUpY, 0f);
         knife.AddComponent<KnifeGuard>();
 
@@ -181,12 +169,12 @@ public static class CuttingMachineBuilder
         var side = WedgeSize / MathF.Sqrt(2f);
         var bladeCollider = scene.CreateObject("Blade Collider", knife.Transform);
         bladeCollider.Tag = BasePaper.KnifeTag;
-        bladeCollider.Layer = KnifeLayer;
+        bladeCollider.Layer = Layers.Knife;
         bladeCollider.Transform.LocalPosition = new Vector3(0f, halfDiagonal * 0.5f, 0f);
         bladeCollider.AddComponent<BoxCollider>().Size = new Vector3(BladeSize.X, BladeSize.Y - halfDiagonal, BladeSize.Z);
         var wedge = scene.CreateObject("Wedge", knife.Transform);
         wedge.Tag = BasePaper.KnifeTag;
-        wedge.Layer = KnifeLayer;
+        wedge.Layer = Layers.Knife;
         wedge.Transform.LocalPosition = new Vector3(0f, (-BladeSize.Y * 0.5f) + halfDiagonal, 0f);
         wedge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.25f);
         wedge.AddComponent<BoxCollider>().Size = new Vector3(side, side, BladeSize.Z);

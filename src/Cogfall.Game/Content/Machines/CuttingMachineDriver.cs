@@ -1,6 +1,7 @@
 using Cogfall.Engine;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Game.Board;
+using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
 using Cogfall.Game.Persistence;
 
@@ -70,14 +71,17 @@ public class CuttingMachineDriver : Behaviour
 
     protected override void OnDestroy() => Unsubscribe();
 
-    /// <summary>The knife meets the sheets, the sheets meet the tray, a standing-aside knife meets nothing.</summary>
+    /// <summary>
+    /// The machine's layers meet nothing of the board's: the knife meets the sheets, the sheets meet the tray, a
+    /// standing-aside knife meets nothing, and no sheet meets another, so a cut stack flies apart freely.
+    /// </summary>
     public static void SeparateLayers(Physics3DWorld physics)
     {
         ArgumentNullException.ThrowIfNull(physics);
-        const int knife = CuttingMachineBuilder.KnifeLayer;
-        const int paper = CuttingMachineBuilder.PaperLayer;
-        const int idle = CuttingMachineBuilder.IdleKnifeLayer;
-        const int tray = CuttingMachineBuilder.TrayLayer;
+        const int knife = Layers.Knife;
+        const int paper = Layers.Paper;
+        const int idle = Layers.IdleKnife;
+        const int tray = Layers.Tray;
         for (var layer = 0; layer < LayerTable.Count; layer++)
         {
             physics.SetLayerCollision(knife, layer, layer == paper);

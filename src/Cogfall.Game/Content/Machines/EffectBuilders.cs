@@ -12,6 +12,27 @@ public static class EffectBuilders
     /// <summary>Seconds a cube's burst lives before it goes back to the pool.</summary>
     public const float CubeDestroyLife = 0.7f;
 
+    /// <summary>A ground cube's amber sparks, thrown up and falling fast.</summary>
+    private static readonly ParticleRecipe CubeSparks = new(
+        Duration: 0.1f, BurstCount: 14, LifetimeMin: 0.25f, LifetimeMax: 0.55f, SpeedMin: 1.2f, SpeedMax: 3.4f,
+        StartSize: 0.13f, StartColor: new Color(1f, 0.86f, 0.45f, 1f), EndColor: new Color(1f, 0.4f, 0.05f, 0f), Gravity: 7f)
+    {
+        MaxParticles = 32,
+        EndSizeFactor = 0.3f,
+        ConeAngle = 80f,
+        EmitRadius = 0.12f,
+    };
+
+    /// <summary>A ground cube's grit: a few slow brown grains all round.</summary>
+    private static readonly ParticleRecipe CubeGrit = new(
+        Duration: 0.1f, BurstCount: 6, LifetimeMin: 0.3f, LifetimeMax: 0.6f, SpeedMin: 0.4f, SpeedMax: 1.2f,
+        StartSize: 0.16f, StartColor: new Color(0.75f, 0.5f, 0.2f, 0.9f), EndColor: new Color(0.3f, 0.2f, 0.1f, 0f), Gravity: 3f)
+    {
+        MaxParticles = 12,
+        EndSizeFactor = 0.6f,
+        EmitRadius = 0.15f,
+    };
+
     /// <summary>The "Group" pool item: an empty pooled group on a body that falls like every group.</summary>
     public static GameObject BuildPoolGroup(Scene scene)
     {
@@ -27,39 +48,8 @@ public static class EffectBuilders
     {
         ArgumentNullException.ThrowIfNull(scene);
         var go = scene.CreatePrefab("CubeDestroy");
-        var sparks = go.AddComponent<ParticleSystem>();
-        sparks.SharedMaterial = MachinePalette.Glow("Cube Sparks", Color.White, 0.9f);
-        sparks.Duration = 0.1f;
-        sparks.BurstCount = 14;
-        sparks.MaxParticles = 32;
-        sparks.StartLifetimeMin = 0.25f;
-        sparks.StartLifetimeMax = 0.55f;
-        sparks.StartSpeedMin = 1.2f;
-        sparks.StartSpeedMax = 3.4f;
-        sparks.StartSize = 0.13f;
-        sparks.EndSizeFactor = 0.3f;
-        sparks.StartColor = new Color(1f, 0.86f, 0.45f, 1f);
-        sparks.EndColor = new Color(1f, 0.4f, 0.05f, 0f);
-        sparks.Gravity = 7f;
-        sparks.ConeAngle = 80f;
-        sparks.EmitRadius = 0.12f;
-
-        var grit = scene.CreateObject("Grit", go.Transform);
-        var dust = grit.AddComponent<ParticleSystem>();
-        dust.SharedMaterial = MachinePalette.Lit("Cube Grit", Color.White, 0.1f);
-        dust.Duration = 0.1f;
-        dust.BurstCount = 6;
-        dust.MaxParticles = 12;
-        dust.StartLifetimeMin = 0.3f;
-        dust.StartLifetimeMax = 0.6f;
-        dust.StartSpeedMin = 0.4f;
-        dust.StartSpeedMax = 1.2f;
-        dust.StartSize = 0.16f;
-        dust.EndSizeFactor = 0.6f;
-        dust.StartColor = new Color(0.75f, 0.5f, 0.2f, 0.9f);
-        dust.EndColor = new Color(0.3f, 0.2f, 0.1f, 0f);
-        dust.Gravity = 3f;
-        dust.EmitRadius = 0.15f;
+        CubeSparks.AddTo(go, MachinePalette.Glow("Cube Sparks", Color.White, 0.9f));
+        CubeGrit.AddTo(scene.CreateObject("Grit", go.Transform), MachinePalette.Lit("Cube Grit", Color.White, 0.1f));
 
         go.AddComponent<ParticleDestroySelf>().Time = CubeDestroyLife;
         return go;

@@ -1,5 +1,6 @@
 using Cogfall.Engine;
 using Cogfall.Engine.Physics3D;
+using Cogfall.Game.Core;
 
 namespace Cogfall.Game.Content.Machines;
 
@@ -51,7 +52,7 @@ public class KnifeGuard : Behaviour
         }
 
         aside = away;
-        var layer = away ? CuttingMachineBuilder.IdleKnifeLayer : CuttingMachineBuilder.KnifeLayer;
+        var layer = away ? Layers.IdleKnife : Layers.Knife;
         for (var i = 0; i < colliders.Count; i++)
         {
             colliders[i].GameObject.Layer = layer;

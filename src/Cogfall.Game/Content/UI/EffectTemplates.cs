@@ -22,6 +22,26 @@ internal static class EffectTemplates
 
     public const float UnlockTime = 1.4f;
 
+    /// <summary>The upgrade sparkle: gold rising in a narrow cone, fading to cyan.</summary>
+    private static readonly ParticleRecipe UpLvBurst = new(
+        Duration: 0.2f, BurstCount: 26, LifetimeMin: 0.45f, LifetimeMax: 0.85f, SpeedMin: 1.8f, SpeedMax: 4f,
+        StartSize: 0.28f, StartColor: UiPalette.Gold, EndColor: UiPalette.Cyan.WithAlpha(0f), Gravity: 3f)
+    {
+        EndSizeFactor = 0.3f,
+        ConeAngle = 28f,
+        EmitRadius = 0.45f,
+    };
+
+    /// <summary>The unlock burst: white all round, fading to gold.</summary>
+    private static readonly ParticleRecipe UnlockBurst = new(
+        Duration: 0.25f, BurstCount: 70, LifetimeMin: 0.6f, LifetimeMax: 1.2f, SpeedMin: 2f, SpeedMax: 5.5f,
+        StartSize: 0.32f, StartColor: UiPalette.White, EndColor: UiPalette.Gold.WithAlpha(0f), Gravity: 2f)
+    {
+        EndSizeFactor = 0.15f,
+        ConeAngle = 180f,
+        EmitRadius = 0.3f,
+    };
+
     public static GameObject BuildTip(Scene scene)
     {
         var ui = new UiBuilder(scene);
@@ -76,21 +96,7 @@ internal static class EffectTemplates
     public static GameObject BuildUpLv(Scene scene)
     {
         var go = scene.CreatePrefab("UPLv");
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Duration = 0.2f;
-        ps.BurstCount = 26;
-        ps.StartLifetimeMin = 0.45f;
-        ps.StartLifetimeMax = 0.85f;
-        ps.StartSpeedMin = 1.8f;
-        ps.StartSpeedMax = 4f;
-        ps.StartSize = 0.28f;
-        ps.EndSizeFactor = 0.3f;
-        ps.StartColor = UiPalette.Gold;
-        ps.EndColor = UiPalette.Cyan.WithAlpha(0f);
-        ps.Gravity = 3f;
-        ps.ConeAngle = 28f;
-        ps.EmitRadius = 0.45f;
-        ps.SharedMaterial = new Material("UPLv", Color.White) { Texture = BuiltinTextures.Glow };
+        UpLvBurst.AddTo(go, new Material("UPLv", Color.White) { Texture = BuiltinTextures.Glow });
         go.AddComponent<ParticleDestroySelf>().Time = UpLvTime;
         return go;
     }
@@ -98,21 +104,7 @@ internal static class EffectTemplates
     public static GameObject BuildUnlock(Scene scene)
     {
         var go = scene.CreatePrefab("UnlckEffect");
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.Duration = 0.25f;
-        ps.BurstCount = 70;
-        ps.StartLifetimeMin = 0.6f;
-        ps.StartLifetimeMax = 1.2f;
-        ps.StartSpeedMin = 2f;
-        ps.StartSpeedMax = 5.5f;
-        ps.StartSize = 0.32f;
-        ps.EndSizeFactor = 0.15f;
-        ps.StartColor = UiPalette.White;
-        ps.EndColor = UiPalette.Gold.WithAlpha(0f);
-        ps.Gravity = 2f;
-        ps.ConeAngle = 180f;
-        ps.EmitRadius = 0.3f;
-        ps.SharedMaterial = new Material("UnlckEffect", Color.White) { Texture = BuiltinTextures.Glow };
+        UnlockBurst.AddTo(go, new Material("UnlckEffect", Color.White) { Texture = BuiltinTextures.Glow });
         go.AddComponent<ParticleDestroySelf>().Time = UnlockTime;
         return go;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.UI;
+using Cogfall.Game.Core;
 using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Content.UI;
@@ -16,16 +17,13 @@ namespace Cogfall.Game.Content.UI;
 /// </summary>
 internal static class UIRootTemplate
 {
-    /// <summary>The interface layer.</summary>
-    public const int Layer = 5;
-
     /// <summary>How far in front of the interface camera the canvas lies.</summary>
     public const float PlaneDistance = 100f;
 
     public static GameObject Build(Scene scene)
     {
         var go = scene.CreatePrefab<RectTransform>("UIRoot");
-        go.Layer = Layer;
+        go.Layer = Layers.UI;
         var rt = (RectTransform)go.Transform;
         rt.SizeDelta = UiBuilder.Reference;
         rt.LocalPosition = new Vector3(UiBuilder.Reference.X * 0.5f, -UiBuilder.Reference.Y * 0.5f, 0f);
@@ -38,7 +36,7 @@ internal static class UIRootTemplate
         camera.NearClip = 1f;
         camera.FarClip = PlaneDistance * 2f;
         camera.ClearDepthOnly = true;
-        camera.CullingMask = 1 << Layer;
+        camera.CullingMask = Layers.Mask(Layers.UI);
         camera.Depth = 10;
 
         var canvas = go.AddComponent<Canvas>();
