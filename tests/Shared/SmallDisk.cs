@@ -55,6 +55,26 @@ internal sealed class SmallDisk : IDisposable
         }
     }
 
+    /// <summary>
+    /// Fills the free room at the end of an existing file's last block too (with line feeds), so that even an
+    /// append of one byte to it fails.
+    /// </summary>
+    public static void TopUp(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
+        try
+        {
+            while (true)
+            {
+                stream.WriteByte((byte)'\n');
+            }
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+    }
+
     /// <summary>Gives the space back.</summary>
     public void Free() => File.Delete(_filler);
 
