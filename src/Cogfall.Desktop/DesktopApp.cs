@@ -33,6 +33,9 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     /// <summary>The log file beside the saves.</summary>
     public const string LogFileName = "cogfall.log";
 
+    /// <summary>The lock file that keeps a second game off the save folder.</summary>
+    public const string LockFileName = "cogfall.lock";
+
     private const float MaxFrameTime = 1f / 3f;
     private const int DefaultFrameRate = 60;
 
@@ -50,6 +53,8 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private LogSink _log = null!;
     private readonly FrameTimeBench? _bench;
     private FileSaveStore _saves = null!;
+    private SaveFolderLock? _folderLock;
+    private string? _lockProblem;
     private RaylibAudio? _audio;
     private HeadlessHost _host = null!;
     private readonly int _refWidth = Letterbox.DefaultReferenceWidth;
@@ -70,9 +75,31 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _script = script;
         _saveDirectory = Path.GetFullPath(options.SaveDirectory ?? SaveLocations.DefaultDirectory(AppFolder));
         _dataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data"));
+        TakeSaveFolder();
         if (options.BenchFrameTimePath is not null)
         {
             _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchReplay);
+        }
+    }
+
+    /// <summary>
+    /// One game per save folder, decided before anything there is read or written: another game's lock
+    /// throws <see cref="SaveFolderInUseException"/>. A folder where no lock file can be made cannot be
+    /// saved in either; the game runs and says so once the log is open.
+    /// </summary>
+    private void TakeSaveFolder()
+    {
+        try
+        {
+            _folderLock = SaveFolderLock.Take(_saveDirectory, LockFileName);
+        }
+        catch (SaveFolderInUseException)
+        {
+            throw;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _lockProblem = $"Cannot lock the save folder {_saveDirectory} ({ex.Message}); a second game on it would not be noticed.";
         }
     }
 
@@ -84,6 +111,11 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     {
         _log ??= OpenLog(_saveDirectory);
         _log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, picture {_refWidth} x {_refHeight}, saves in {_saveDirectory}");
+        if (_lockProblem is not null)
+        {
+            _log.Error(_lockProblem);
+        }
+
         _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
         _audio = RaylibAudio.Open(_log);
         var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
@@ -220,6 +252,9 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     {
         _audio?.Dispose();
         _saves?.Dispose();
+
+        // Held until the last write is done.
+        _folderLock?.Dispose();
         _log?.Dispose();
     }
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Cogfall.Engine;
 using Cogfall.Engine.Services;
+using Cogfall.Engine.Storage;
 using Cogfall.Game.Platform;
 
 namespace Cogfall.Desktop;
@@ -21,6 +23,13 @@ internal sealed class InputScript
     /// <summary>The last frame a line may name, so that every event of a line stays countable.</summary>
     public const int MaxFrame = 1_000_000_000;
 
+    /// <summary>The largest script file read.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private readonly List<InputScriptEvent> _events;
     private int _next;
 
@@ -29,20 +38,46 @@ internal sealed class InputScript
     /// <summary>Every event, in the order it runs.</summary>
     public IReadOnlyList<InputScriptEvent> Events => _events;
 
-    /// <summary>Reads a script file; throws <see cref="FormatException"/> naming the file and line on bad input.</summary>
+    /// <summary>
+    /// Reads a script file; throws <see cref="FormatException"/> naming the file and line on bad input. Only
+    /// a regular file of at most <see cref="MaxFileBytes"/> of UTF-8 text is read: a pipe would wait for a
+    /// writer and a device never ends, and bytes that are not text would reach the terminal in the message.
+    /// </summary>
     public static InputScript Load(string path)
     {
-        string text;
+        var shown = Printable(path);
+        if (path.Length == 0)
+        {
+            throw new FormatException("the input script's file name is empty.");
+        }
+
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (RefusedFileException ex)
+        {
+            throw new FormatException($"input script '{shown}' is {ex.Reason}.", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new FormatException($"cannot read input script '{path}': {ex.Message}", ex);
+            throw new FormatException($"cannot read input script '{shown}': {Printable(ex.Message)}", ex);
         }
 
-        return Parse(text, path);
+        string text;
+        var start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        try
+        {
+            text = StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            var at = ex.Index >= 0 ? $" (byte {(start + ex.Index).ToString(CultureInfo.InvariantCulture)})" : string.Empty;
+            throw new FormatException($"input script '{shown}' is not UTF-8 text{at}.", ex);
+        }
+
+        return Parse(text, shown);
     }
 
     /// <summary>Parses script text; throws <see cref="FormatException"/> naming the source and line on bad input.</summary>
@@ -53,6 +88,12 @@ internal sealed class InputScript
         for (var n = 0; n < lines.Length; n++)
         {
             var where = $"{source} line {n + 1}";
+            if (NotText(lines[n]) is { } bad)
+            {
+                // Refused before any token of the line is quoted back to the terminal.
+                throw new FormatException($"{where}: holds a character that is not text ({bad}).");
+            }
+
             var parts = Tokens(lines[n], where);
             if (parts.Count == 0)
             {
@@ -262,6 +303,68 @@ internal sealed class InputScript
 
         at += 2;
         return ScriptPoint.At(new Vector2(x, y));
+    }
+
+    /// <summary>
+    /// The first character of the line a terminal would act on or hide rather than show, as "U+XXXX", or
+    /// null: control characters other than tab and carriage return, invisible format characters (such as
+    /// direction overrides), line and paragraph separators and halves of a surrogate pair.
+    /// </summary>
+    private static string? NotText(string line)
+    {
+        for (var i = 0; i < line.Length; i++)
+        {
+            var c = line[i];
+            if (c is '\t' or '\r')
+            {
+                continue;
+            }
+
+            if (char.IsHighSurrogate(c) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]))
+            {
+                i++;
+                continue;
+            }
+
+            if (IsNotText(c))
+            {
+                return "U+" + ((int)c).ToString("X4", CultureInfo.InvariantCulture);
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsNotText(char c) => char.IsControl(c) || char.IsSurrogate(c) || char.GetUnicodeCategory(c) is
+        UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
+
+    /// <summary>Text fit for a one-line message: every character that is not text written as "U+XXXX".</summary>
+    private static string Printable(string text)
+    {
+        if (NotText(text) is null && text.IndexOfAny(['\t', '\r']) < 0)
+        {
+            return text;
+        }
+
+        var b = new StringBuilder(text.Length + 16);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                b.Append(c).Append(text[++i]);
+            }
+            else if (IsNotText(c))
+            {
+                b.Append("U+").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                b.Append(c);
+            }
+        }
+
+        return b.ToString();
     }
 
     /// <summary>The line's tokens: separated by white space, double quotes keep spaces in one token, "#" outside quotes ends the line.</summary>

@@ -44,6 +44,11 @@ internal static class Program
         {
             app = new DesktopApp(options, script);
         }
+        catch (Engine.Storage.SaveFolderInUseException ex)
+        {
+            Console.Error.WriteLine($"cogfall: {ex.Message}; quit that one first, or start with --save-dir pointing at another folder.");
+            return 3;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"cogfall: cannot use the save folder: {ex.Message}");

@@ -95,6 +95,36 @@ public sealed class SimulationTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void ASaveFolderAGameIsUsingIsLeftAloneAndTheRunRefused()
+    {
+        var dir = Directory.CreateTempSubdirectory("cogfall-sim-busy-").FullName;
+        try
+        {
+            using (var store = new Engine.Storage.FileSaveStore(dir, "cogfall.save", new Engine.Services.MemoryLog()))
+            {
+                store.SaveFloat("Money", 4321f);
+            }
+
+            var save = Path.Combine(dir, "cogfall.save");
+            var before = File.ReadAllBytes(save);
+            using var errors = new StringWriter();
+            int code;
+            using (Engine.Storage.SaveFolderLock.Take(dir, "cogfall.lock"))
+            {
+                code = Simulation.Run(new SimOptions { Minutes = 1, Seed = 1, SaveDirectory = dir, DataDirectory = DataFolder() }, TextWriter.Null, errors);
+            }
+
+            Assert.Equal(2, code);
+            Assert.Equal($"cogfall-sim: another Cogfall (process {Environment.ProcessId}) is using {dir}", errors.ToString().TrimEnd());
+            Assert.Equal(before, File.ReadAllBytes(save));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     /// <summary>
     /// Left alone, a board's drills earn what the welcome-back offer would have paid for the same time, within
     /// a fifth either way.

@@ -40,14 +40,24 @@ internal static class Simulation
         var log = new QuietLog(errors);
         ISaveStore store;
         FileSaveStore? file = null;
+        SaveFolderLock? folderLock = null;
         if (options.SaveDirectory is not null)
         {
             try
             {
-                file = new FileSaveStore(Path.GetFullPath(options.SaveDirectory), "cogfall.save", log);
+                // The same lock as the game's: a run on the folder of a game being played would overwrite it.
+                var directory = Path.GetFullPath(options.SaveDirectory);
+                folderLock = SaveFolderLock.Take(directory, "cogfall.lock");
+                file = new FileSaveStore(directory, "cogfall.save", log);
+            }
+            catch (SaveFolderInUseException ex)
+            {
+                errors.WriteLine($"cogfall-sim: {ex.Message}");
+                return 2;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
+                folderLock?.Dispose();
                 errors.WriteLine($"cogfall-sim: cannot use the save folder {options.SaveDirectory}: {ex.Message}");
                 return 2;
             }
@@ -119,6 +129,7 @@ internal static class Simulation
         finally
         {
             file?.Dispose();
+            folderLock?.Dispose();
             GameStatics.ResetAll();
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Cogfall.Engine.Services;
 
@@ -12,7 +13,11 @@ namespace Cogfall.Engine.Storage;
 /// <see cref="MaxFileBytes"/>) is moved aside under a timestamped name, reported with one error line, and the
 /// store starts empty; it is never overwritten. A file that exists but cannot be read (permission denied) is
 /// reported and left where it is, and the store refuses to write over it. A folder that cannot be written
-/// is reported once at the start, and later failed writes in it are not repeated in the log. Main thread only.
+/// is reported once at the start. A write that fails (a full disk, say) keeps the last good file, is said
+/// once until a write works again, and that is said too. Each process writes its own temporary file
+/// (named after its process id), and a temporary file is only ever removed when its process is gone, so
+/// a second store on the folder never breaks the first one's write; keeping two games off one folder is the
+/// host's work (see <see cref="SaveFolderLock"/>). Main thread only.
 /// </summary>
 public sealed class FileSaveStore : SaveStoreBase, IDisposable
 {
@@ -23,9 +28,11 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
 
     private readonly ILog _log;
     private readonly Func<string, int, byte[]> _readFile;
+    private readonly Action<string, byte[]> _writeFile;
+    private readonly int _processId;
     private long _flushedChange;
     private string? _writesRefused;
-    private bool _unwritableReported;
+    private bool _writesFailing;
     private bool _refusalReported;
 
     // The file as it was read, kept so a value of the wrong type can be set aside before anything replaces it.
@@ -43,6 +50,15 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
 
     /// <summary>Test hook: the store with another way of reading its file.</summary>
     internal FileSaveStore(string directory, string fileName, ILog log, Func<string, int, byte[]> readFile)
+        : this(directory, fileName, log, readFile, WriteDurably, Environment.ProcessId)
+    {
+    }
+
+    /// <summary>
+    /// Test hook: the store with other ways of reading its file and of writing a temporary file (path, bytes),
+    /// acting for the process of that id. A null writer is the real one.
+    /// </summary>
+    internal FileSaveStore(string directory, string fileName, ILog log, Func<string, int, byte[]> readFile, Action<string, byte[]>? writeFile, int processId)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
@@ -54,8 +70,11 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
 
         _log = log;
         _readFile = readFile;
+        _writeFile = writeFile ?? WriteDurably;
+        _processId = processId;
         Directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(Directory, fileName);
+        TempPath = TempPathFor(processId);
         Load();
         CheckWritable();
     }
@@ -65,6 +84,12 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
 
     /// <summary>The save file's full path.</summary>
     public string FilePath { get; }
+
+    /// <summary>This process's temporary file, beside the save file: written whole, then renamed over it.</summary>
+    public string TempPath { get; }
+
+    /// <summary>True from a failed write until a write works again.</summary>
+    public bool WritesFailing => _writesFailing;
 
     /// <summary>When true, every change is flushed at once (each save call becomes durable on its own).</summary>
     public bool AutoFlush { get; set; }
@@ -79,8 +104,9 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
     internal Action<string>? BeforeReplace { get; set; }
 
     /// <summary>
-    /// Writes every value if anything changed since the last flush. A failed write logs an error line, keeps
-    /// the old file and the changes (the next flush tries again), and does not throw.
+    /// Writes every value if anything changed since the last flush. A failed write keeps the old file and the
+    /// changes (the next flush tries again) and does not throw; the first failure in a row is an error line
+    /// and the write that works after it an information line.
     /// </summary>
     public override void Flush()
     {
@@ -102,29 +128,28 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
         }
 
         var change = ChangeCount;
-        var temp = FilePath + TempSuffix;
+        var temp = TempPath;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            var bytes = SaveFileFormat.Encode(Values);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
+            _writeFile(temp, SaveFileFormat.Encode(Values));
             BeforeReplace?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
             DirectorySync.Flush(Directory);
             _flushedChange = change;
-            _unwritableReported = false;
+            if (_writesFailing)
+            {
+                _writesFailing = false;
+                _log.Info($"Save store: saving works again: wrote {FilePath}");
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A folder already reported as unwritable was said once; the changes stay for a later try.
-            if (!_unwritableReported)
+            // Said once: the game flushes often, and a full disk or a shut folder fails every try alike.
+            if (!_writesFailing)
             {
-                _log.Error($"Save store: could not write {FilePath}: {ex.Message}");
+                _writesFailing = true;
+                _log.Error($"Save store: could not write {FilePath}: {ex.Message}; kept the last good save, and will say when saving works again.");
             }
 
             TryDelete(temp);
@@ -143,11 +168,19 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
         }
     }
 
+    private static void WriteDurably(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private string TempPathFor(int processId) =>
+        FilePath + "." + processId.ToString(CultureInfo.InvariantCulture) + TempSuffix;
+
     private void Load()
     {
-        // A temporary file left by a write that never reached its rename is an unfinished write: the save
-        // file beside it is the last complete one.
-        TryDelete(FilePath + TempSuffix);
+        RemoveLeftoverTemps();
         if (System.IO.Directory.Exists(FilePath))
         {
             _log.Error($"Save store: {FilePath} is a directory, not a save file; started from the defaults, and nothing can be saved until it is removed.");
@@ -222,7 +255,7 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
             return;
         }
 
-        var probe = FilePath + TempSuffix;
+        var probe = TempPath;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
@@ -234,7 +267,7 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _unwritableReported = true;
+            _writesFailing = true;
             _log.Error($"Save store: cannot write in {Directory} ({ex.Message}); nothing will be saved.");
         }
     }
@@ -265,6 +298,62 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
             // Keep the player's file untouched rather than overwrite it with the defaults.
             _writesRefused = "the damaged file there could not be moved aside";
             _log.Error($"Save store: {FilePath} is damaged ({reason}) and could not be moved aside ({ex.Message}); started from the defaults and will not write over it.");
+        }
+    }
+
+    /// <summary>
+    /// A temporary file left by a write that never reached its rename is an unfinished write: the save file
+    /// beside it is the last complete one. Only files of processes that are gone (or of this one) are
+    /// removed; another running game may be between its write and its rename.
+    /// </summary>
+    private void RemoveLeftoverTemps()
+    {
+        IEnumerable<string> temps;
+        try
+        {
+            if (!System.IO.Directory.Exists(Directory))
+            {
+                return;
+            }
+
+            temps = System.IO.Directory.EnumerateFiles(Directory, Path.GetFileName(FilePath) + ".*" + TempSuffix);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        var prefix = FilePath + ".";
+        foreach (var temp in temps)
+        {
+            var owner = temp.AsSpan(prefix.Length, temp.Length - prefix.Length - TempSuffix.Length);
+            if (!int.TryParse(owner, NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
+            {
+                continue;
+            }
+
+            if (pid == _processId || !ProcessIsRunning(pid))
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
+    private static bool ProcessIsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            // Cannot tell: leave its file alone, it is only a leftover at worst.
+            return true;
         }
     }
 

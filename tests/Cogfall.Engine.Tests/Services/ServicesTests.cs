@@ -51,6 +51,47 @@ public class ServicesTests
     }
 
     [Fact]
+    public void ALogFileThatCannotBeWrittenIsSaidOnceAndTheConsoleCarriesOn()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        // Every write to /dev/full fails as on a full disk.
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        using var sink = new LogSink("/dev/full", stdout, stderr);
+
+        sink.Info("one");
+        sink.Error("two");
+        sink.Info("three");
+
+        Assert.False(sink.WritingFile);
+        Assert.Equal(["INFO one", "INFO three"], Lines(stdout));
+        var errors = Lines(stderr);
+        Assert.Equal(2, errors.Length);
+        Assert.StartsWith("ERROR Cannot write the log file /dev/full (No space left on device", errors[0]);
+        Assert.EndsWith("; logging to the console only.", errors[0]);
+        Assert.Equal("ERROR two", errors[1]);
+    }
+
+    [Fact]
+    public void AConsoleThatCannotBeWrittenDoesNotStopTheLog()
+    {
+        var dir = Directory.CreateTempSubdirectory("cogfall-log");
+        var path = Path.Combine(dir.FullName, "cogfall.log");
+        using (var sink = new LogSink(path, new BrokenWriter(), new BrokenWriter()))
+        {
+            sink.Info("kept");
+            sink.Error("also kept");
+        }
+
+        Assert.Equal(["INFO kept", "ERROR also kept"], File.ReadAllLines(path, Encoding.UTF8));
+        dir.Delete(true);
+    }
+
+    [Fact]
     public void TemplatesBuildOncePerSceneAndUnknownPathsAreAnErrorLine()
     {
         var log = new MemoryLog();
@@ -96,5 +137,18 @@ public class ServicesTests
         host.Step(2);
         Assert.Equal(0f, v.ShakeRemaining);
         Assert.Contains("Vibrate 20 ms at 80", log.Messages(LogLevel.Info));
+    }
+
+    private static string[] Lines(StringWriter writer) =>
+        writer.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>A console whose terminal went away.</summary>
+    private sealed class BrokenWriter : TextWriter
+    {
+        public override Encoding Encoding => Encoding.UTF8;
+
+        public override void Write(char value) => throw new IOException("Broken pipe");
+
+        public override void WriteLine(string? value) => throw new IOException("Broken pipe");
     }
 }

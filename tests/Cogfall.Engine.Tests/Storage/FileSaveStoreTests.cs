@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
+using Cogfall.Tests.Shared;
 
 namespace Cogfall.Engine.Tests.Storage;
 
@@ -406,6 +408,145 @@ public sealed class FileSaveStoreTests : IDisposable
         store.Flush();
         Assert.False(store.HasUnflushedChanges);
         Assert.Equal(2, new FileSaveStore(folder, FileName, _log).LoadInt("k", 0));
-        Assert.Single(_log.Entries);
+        Assert.Equal(2, _log.Entries.Count);
+        Assert.Equal(LogLevel.Info, _log.Entries[1].Level);
+        Assert.Equal("Save store: saving works again: wrote " + Path.Combine(folder, FileName), _log.Entries[1].Message);
+    }
+
+    [Fact]
+    public void WritesThatFailAreSaidOnceKeepTheLastGoodSaveAndTheRecoveryIsSaid()
+    {
+        var full = false;
+        var writes = 0;
+        var store = new FileSaveStore(_dir, FileName, _log, RegularFile.ReadAllBytes, (path, bytes) =>
+        {
+            writes++;
+            if (full)
+            {
+                // What a full disk does: the file is made, part of it written, then the write fails.
+                File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+                throw new IOException("No space left on device");
+            }
+
+            File.WriteAllBytes(path, bytes);
+        }, Environment.ProcessId);
+        store.SaveFloat("Money", 100f);
+        store.Flush();
+        var good = File.ReadAllBytes(SavePath);
+
+        full = true;
+        for (var i = 1; i <= 5; i++)
+        {
+            store.SaveFloat("Money", 100f + i);
+            store.Flush();
+        }
+
+        Assert.Equal(6, writes);
+        var failed = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, failed.Level);
+        Assert.Contains("could not write " + SavePath + ": No space left on device", failed.Message);
+        Assert.True(store.WritesFailing);
+        Assert.Equal(good, File.ReadAllBytes(SavePath));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+
+        full = false;
+        store.Flush();
+        store.SaveFloat("Money", 200f);
+        store.Flush();
+
+        Assert.Equal(2, _log.Entries.Count);
+        Assert.Equal(LogLevel.Info, _log.Entries[1].Level);
+        Assert.Equal("Save store: saving works again: wrote " + SavePath, _log.Entries[1].Message);
+        Assert.False(store.WritesFailing);
+        Assert.Equal(200f, Open().LoadFloat("Money", 0f));
+
+        // A second bout of failures is said again.
+        full = true;
+        store.SaveFloat("Money", 300f);
+        store.Flush();
+        Assert.Equal(3, _log.Entries.Count);
+        Assert.Contains("could not write", _log.Entries[2].Message);
+    }
+
+    [Fact]
+    public void OnARealFullDiskTheLastGoodSaveIsKeptAndSavingResumesWhenThereIsRoom()
+    {
+        using var disk = SmallDisk.TryMount(_dir, 256);
+        if (disk is null)
+        {
+            // Mounting needs root on Linux; the failing-writes test above covers the store's side.
+            return;
+        }
+
+        var folder = Path.Combine(disk.Path, "saves");
+        var path = Path.Combine(folder, FileName);
+        var store = new FileSaveStore(folder, FileName, _log);
+        store.SaveIntList("Blocks", [.. Enumerable.Range(0, 2000)]);
+        store.Flush();
+        var good = File.ReadAllBytes(path);
+
+        disk.Fill();
+        for (var i = 1; i <= 3; i++)
+        {
+            store.SaveIntList("Blocks", [.. Enumerable.Range(i, 2000)]);
+            store.Flush();
+        }
+
+        var failed = Assert.Single(_log.Entries);
+        Assert.Contains("could not write " + path, failed.Message);
+        Assert.Equal(good, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+
+        disk.Free();
+        store.Flush();
+        Assert.Equal(2, _log.Entries.Count);
+        Assert.Equal("Save store: saving works again: wrote " + path, _log.Entries[1].Message);
+        Assert.Equal(3, new FileSaveStore(folder, FileName, _log).LoadIntList("Blocks", [])[0]);
+    }
+
+    [Fact]
+    public void OpeningTheFolderLeavesAnotherRunningGamesTemporaryFileAlone()
+    {
+        // Another game, as far as the files can tell: a live process other than this one.
+        using var other = Process.Start(new ProcessStartInfo("sleep", "60") { UseShellExecute = false })!;
+        try
+        {
+            var first = new FileSaveStore(_dir, FileName, _log, RegularFile.ReadAllBytes, null, other.Id);
+            first.SaveFloat("Money", 1f);
+            first.Flush();
+            first.SaveFloat("Money", 777f);
+            var tempSeen = false;
+            first.BeforeReplace = temp =>
+            {
+                // The second game starts between the first one's write and its rename.
+                var second = Open();
+                Assert.Equal(1f, second.LoadFloat("Money", 0f));
+                Assert.NotEqual(first.TempPath, second.TempPath);
+                tempSeen = File.Exists(temp);
+            };
+            first.Flush();
+
+            Assert.True(tempSeen, "the second store deleted the first one's temporary file");
+            Assert.False(first.HasUnflushedChanges);
+            Assert.Equal(777f, Open().LoadFloat("Money", 0f));
+            Assert.Empty(_log.Entries);
+
+            // A temporary file stays while its process runs, and goes once it has ended.
+            File.WriteAllBytes(first.TempPath, [1, 2, 3]);
+            Open();
+            Assert.True(File.Exists(first.TempPath));
+            other.Kill();
+            other.WaitForExit();
+            Open();
+            Assert.False(File.Exists(first.TempPath));
+            Assert.Equal(777f, Open().LoadFloat("Money", 0f));
+        }
+        finally
+        {
+            if (!other.HasExited)
+            {
+                other.Kill();
+            }
+        }
     }
 }
