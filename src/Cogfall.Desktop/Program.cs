@@ -47,7 +47,7 @@ internal static class Program
         catch (Engine.Storage.SaveFolderInUseException ex)
         {
             Console.Error.WriteLine($"cogfall: {ex.Message}; quit that one first, or start with --save-dir pointing at another folder.");
-            return 3;
+            return 4;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -33,7 +33,7 @@ public sealed class SaveFolderTests() : WindowTestFolder("cogfall-save-folder-")
 
         var second = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "60", "--save-dir", Saves], timeoutSeconds: 60);
 
-        Assert.True(second.ExitCode == 3, $"exit code {second.ExitCode}\n{second.Output}");
+        Assert.True(second.ExitCode == 4, $"exit code {second.ExitCode}\n{second.Output}");
         Assert.Equal(
             $"cogfall: another Cogfall (process {pid}) is using {Saves}; quit that one first, or start with --save-dir pointing at another folder.",
             second.StdErr.Trim());
