@@ -1,4 +1,6 @@
 using Cogfall.Game.Board;
+using Cogfall.Game.Content;
+using Cogfall.Game.Content.Board;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Scenes;
@@ -41,20 +43,24 @@ public sealed class EconomyTests : PlaySceneTestBase
         }
 
         // The curves worked out here from the table's parameters, not through the game's own helper.
+        var speed = Economy.Speed;
+        var stack = Economy.Income;
         var steps = (float)(level - 1);
-        var cut = 2f + (-0.02f * steps);
-        var income = 0f + (0.1f * steps);
-        var interval = MathF.Max(cut, 0.25f);
+        var cut = speed.ValueStart + (speed.ValueStep * steps);
+        var income = stack.ValueStart + (stack.ValueStep * steps);
+        var interval = MathF.Max(cut, Economy.ShortestCut);
 
         Controller.FinalPower = 0f;
         Assert.Equal(interval, Controller.CuttingTime);
-        Assert.Equal(Const.MinGearSpeed + (2f * level), Controller.GearSpeed);
+        Assert.Equal(Const.MinGearSpeed + (Economy.TurnPerSpeedLevel * level), Controller.GearSpeed);
         if (panelOpen)
         {
             Assert.Equal(cut, main.Speed!.Value);
             Assert.Equal(income, main.Stack!.Value);
-            Assert.Equal(45f * MathF.Exp(0.09f * steps), main.Speed.Consume);
-            Assert.Equal(80f * MathF.Exp(0.09f * steps), main.Stack.Consume);
+            Assert.Equal(speed.PriceStart * MathF.Exp(speed.PriceRate * steps), main.Speed.Consume);
+            Assert.Equal(stack.PriceStart * MathF.Exp(stack.PriceRate * steps), main.Stack.Consume);
+            var gears = Economy.ExtraGear;
+            Assert.Equal(gears.PriceStart * MathF.Exp(gears.PriceRate * (DataContral.NumLV - 1)), main.Num!.Consume);
         }
 
         var working = Controller.BlockArea1!.BaseBlocks.Where(b => b.Gear is not null).Select(b => b.Gear!).ToList();
@@ -62,5 +68,46 @@ public sealed class EconomyTests : PlaySceneTestBase
         var expected = Math.Floor(OfflineEarnings.RatePerMinute(working, income, interval) * 10d);
         Assert.True(expected > 0);
         Assert.Equal(expected, OfflineEarnings.Estimate(Controller, 600d));
+    }
+
+    [Fact]
+    public void TheBoardTheShopAndThePaperPayWhatTheTableSays()
+    {
+        StartPlay();
+        for (var level = 1; level <= GearLevels.All.Length; level++)
+        {
+            var gear = Services.Templates.Load(Scene, GearLevels.PathOf(level))!.GetComponent<BaseGear>()!;
+            Assert.Equal((Economy.Gear(level).RewardMoney, Economy.Gear(level).CuttingRadius), (gear.RewardMoney, gear.CuttingRadius));
+        }
+
+        var locks = PlayScene.LockAreas.Select(a => Scene.Find("LockAreas/" + a.Name)!.GetComponent<LockArea>()!.Num);
+        Assert.Equal(Economy.LockPrices, locks);
+
+        var shop = UIRoot.Inst!.Add<MoneyPanel>()!;
+        Assert.Equal(Economy.MoneyTypePrices, shop.ConsumeList);
+        Assert.Equal(Economy.MoneyTypePrices, Enumerable.Range(0, MoneyPanel.LastPage + 1).Select(MoneyPanel.PriceOf));
+
+        DataContral.PriceList[2] = 99f;
+        ResetGameStatics();
+        Assert.Equal(Economy.SheetValues, DataContral.PriceList);
+    }
+
+    [Fact]
+    public void EveryCubeAGearKnocksLoosePaysPowerByTheGearsLevel()
+    {
+        Store.SaveIntList(PlayScene.BlockAreaKey, [3, 2]);
+        StartPlay();
+        var expected = DataContral.Power;
+        var cubes = 0;
+        Controller.GearCut += (gear, n) =>
+        {
+            expected += n * gear.LV * Economy.PowerPerCubeLevel;
+            cubes += n;
+        };
+
+        Host.RunFor(30f);
+
+        Assert.True(cubes > 0, "no gear knocked a cube loose");
+        Assert.Equal(expected, DataContral.Power);
     }
 }
