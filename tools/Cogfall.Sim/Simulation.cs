@@ -113,7 +113,7 @@ internal static class Simulation
             {
                 var seconds = (options.Minutes - 1) * 60d;
                 var estimate = OfflineEarnings.Estimate(board, seconds);
-                var capped = seconds > OfflineEarnings.MaxSeconds ? " (capped at two hours)" : string.Empty;
+                var capped = seconds > Economy.Offline.MaxSeconds ? " (capped at two hours)" : string.Empty;
                 var ratio = earned > 0 ? (estimate / earned).ToString("0.000", CultureInfo.InvariantCulture) : "-";
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# left alone, the drills earned {earned:0} in minutes 2 to {options.Minutes}; the welcome-back estimate for that time is {estimate:0}{capped} (estimate / earned {ratio})"));
             }

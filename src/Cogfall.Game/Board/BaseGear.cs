@@ -5,6 +5,7 @@ using Cogfall.Engine.Physics2D;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.Tweening;
+using Cogfall.Game.Content;
 using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
 using Cogfall.Game.Platform;
@@ -50,9 +51,6 @@ public class BaseGear : Behaviour
 
     // The slot the gear left and will come back to after a refused drop.
     private BirthPlace? homeSlot;
-
-    /// <summary>Power earned per cube knocked loose, per gear level.</summary>
-    public const float PowerPerCubeLevel = 0.12f;
 
     /// <summary>True from a drop on a same-level gear until the merge replaces both; such a gear cannot be lifted.</summary>
     public bool IsMerging { get; internal set; }
@@ -397,7 +395,7 @@ public class BaseGear : Behaviour
         if (cut > 0)
         {
             // Knocking cubes loose generates current.
-            UIRoot.Inst?.Get<MainPanel>()?.SetPower(cut * LV * PowerPerCubeLevel);
+            UIRoot.Inst?.Get<MainPanel>()?.SetPower(cut * LV * Economy.PowerPerCubeLevel);
             GameContral.Inst?.NotifyCut(this, cut);
         }
     }

@@ -4,6 +4,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Gestures;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.Tweening;
+using Cogfall.Game.Content;
 using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
 using Cogfall.Game.Persistence;
@@ -194,9 +195,9 @@ public class GameContral : Behaviour
     {
         var speed = UIRoot.Inst?.Get<MainPanel>()?.Speed;
         var level = speed?.LV ?? DataContral.SpeedLV;
-        var value = speed?.Value ?? BaseItemCom.GetValue(1, DataContral.SpeedLV, 2f, -0.02f);
-        GearSpeed = (finalPower * 100f) + (Const.MinGearSpeed + (2f * level));
-        CuttingTime = MathF.Max(value - (0.3f * finalPower), 0.25f);
+        var value = speed?.Value ?? Economy.Speed.ValueAt(DataContral.SpeedLV);
+        GearSpeed = (finalPower * 100f) + (Const.MinGearSpeed + (Economy.TurnPerSpeedLevel * level));
+        CuttingTime = MathF.Max(value - (0.3f * finalPower), Economy.ShortestCut);
     }
 
     protected override void Update()

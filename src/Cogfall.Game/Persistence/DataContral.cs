@@ -1,5 +1,6 @@
 using System.Collections;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Content;
 using Cogfall.Game.Core;
 using Cogfall.Game.Platform;
 
@@ -17,7 +18,7 @@ public static class DataContral
     private static GameConfigurations? m_data;
 
     /// <summary>The money one paper sheet pays, by money type (MoneyIndex 0 to 5).</summary>
-    public static readonly float[] PriceList = { 1, 5, 10, 20, 50, 100 };
+    public static readonly float[] PriceList = [.. Economy.SheetValues];
 
     public static float Money;
     public static float Power;
@@ -180,8 +181,7 @@ public static class DataContral
     internal static void ResetStatics()
     {
         m_data = null;
-        float[] prices = { 1, 5, 10, 20, 50, 100 };
-        prices.CopyTo(PriceList, 0);
+        Economy.SheetValues.CopyTo(PriceList, 0);
         foreach (var key in Keys)
         {
             key.Clear();

@@ -37,7 +37,7 @@ public static class PlayScene
     public static readonly float[] BlockRows = [9.3f, 7.2f, 5.1f, 3.0f];
 
     /// <summary>The lock areas: the row they cover and their price.</summary>
-    public static readonly (string Name, int Row, float Price)[] LockAreas = [("Lock1", 3, 500f), ("Lock2", 0, 5000f)];
+    public static readonly (string Name, int Row, float Price)[] LockAreas = [("Lock1", 3, Economy.LockPrices[0]), ("Lock2", 0, Economy.LockPrices[1])];
 
     /// <summary>The controller's base power (the cutting machine's pace without a boost).</summary>
     public const float BasePower = 1f;

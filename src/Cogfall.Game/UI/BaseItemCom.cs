@@ -2,6 +2,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Tweening;
 using Cogfall.Engine.UI;
 using Cogfall.Game.Board;
+using Cogfall.Game.Content;
 using Cogfall.Game.Content.Audio;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
@@ -53,22 +54,10 @@ public class BaseItemCom : Behaviour
     }
 
     /// <summary>What the current level gives: extra money per cube (1), base cutting time (2), 0 (3).</summary>
-    public float Value => ID switch
-    {
-        1 => GetValue(1, LV, 0f, 0.1f),
-        2 => GetValue(1, LV, 2f, -0.02f),
-        3 => 0f,
-        _ => 1f,
-    };
+    public float Value => Economy.Upgrade(ID) is { } curve ? curve.ValueAt(LV) : 1f;
 
     /// <summary>The price of the next level, paid at the current level.</summary>
-    public float Consume => ID switch
-    {
-        1 => GetValue(2, LV, 80f, 0.09f),
-        2 => GetValue(2, LV, 45f, 0.09f),
-        3 => GetValue(2, LV, 50f, 0.15f),
-        _ => 1f,
-    };
+    public float Consume => Economy.Upgrade(ID) is { } curve ? curve.PriceAt(LV) : 1f;
 
     /// <summary>The value label's text: the value with at most seven significant digits.</summary>
     public string ValueStr => ID switch

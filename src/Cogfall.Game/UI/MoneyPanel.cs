@@ -3,6 +3,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Tweening;
 using Cogfall.Engine.UI;
 using Cogfall.Game.Board;
+using Cogfall.Game.Content;
 using Cogfall.Game.Content.Audio;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
@@ -36,13 +37,11 @@ public class MoneyPanel : BasePanel
     public int CurrentIndex;
     public bool IsSwitching;
 
-    private static readonly float[] Prices = [100f, 2000f, 30000f, 50000f, 90000f, 200000f];
-
     /// <summary>The power price of each money type; the first one is unlocked from the start.</summary>
-    public readonly float[] ConsumeList = (float[])Prices.Clone();
+    public readonly float[] ConsumeList = [.. Economy.MoneyTypePrices];
 
     /// <summary>The power price of a money type, without a panel open.</summary>
-    public static float PriceOf(int index) => Prices[Math.Clamp(index, 0, LastPage)];
+    public static float PriceOf(int index) => Economy.MoneyTypePrices[Math.Clamp(index, 0, LastPage)];
 
     protected override void Awake()
     {

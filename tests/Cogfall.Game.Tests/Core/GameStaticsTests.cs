@@ -47,5 +47,7 @@ public sealed class GameStaticsTests
         Assert.False(EvtDispatcher.HasEvent(Events.OnMoneyChange));
     }
 
-    private static bool IsCollection(Type t) => t != typeof(string) && !t.IsArray && typeof(IEnumerable).IsAssignableFrom(t);
+    // An immutable collection cannot change during a run, whatever it holds.
+    private static bool IsCollection(Type t) =>
+        t != typeof(string) && !t.IsArray && t.Namespace != "System.Collections.Immutable" && typeof(IEnumerable).IsAssignableFrom(t);
 }

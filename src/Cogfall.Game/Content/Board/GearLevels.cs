@@ -10,13 +10,13 @@ public static class GearLevels
 {
     public static readonly GearLevel[] All =
     [
-        new(1, 0.36f, 8, 0.62f, 1f, ContentKit.Rgb(150, 165, 185), ContentKit.Rgb(200, 220, 255)),
-        new(2, 0.40f, 9, 0.70f, 3f, ContentKit.Rgb(90, 200, 120), ContentKit.Rgb(150, 255, 170)),
-        new(3, 0.44f, 10, 0.78f, 10f, ContentKit.Rgb(60, 200, 215), ContentKit.Rgb(130, 250, 255)),
-        new(4, 0.48f, 11, 0.86f, 32f, ContentKit.Rgb(70, 120, 235), ContentKit.Rgb(140, 180, 255)),
-        new(5, 0.53f, 12, 0.95f, 100f, ContentKit.Rgb(160, 95, 230), ContentKit.Rgb(215, 160, 255)),
-        new(6, 0.58f, 14, 1.05f, 320f, ContentKit.Rgb(240, 140, 50), ContentKit.Rgb(255, 200, 120)),
-        new(7, 0.64f, 16, 1.16f, 1000f, ContentKit.Rgb(245, 205, 70), ContentKit.Rgb(255, 245, 170)),
+        new(1, 0.36f, 8, ContentKit.Rgb(150, 165, 185), ContentKit.Rgb(200, 220, 255)),
+        new(2, 0.40f, 9, ContentKit.Rgb(90, 200, 120), ContentKit.Rgb(150, 255, 170)),
+        new(3, 0.44f, 10, ContentKit.Rgb(60, 200, 215), ContentKit.Rgb(130, 250, 255)),
+        new(4, 0.48f, 11, ContentKit.Rgb(70, 120, 235), ContentKit.Rgb(140, 180, 255)),
+        new(5, 0.53f, 12, ContentKit.Rgb(160, 95, 230), ContentKit.Rgb(215, 160, 255)),
+        new(6, 0.58f, 14, ContentKit.Rgb(240, 140, 50), ContentKit.Rgb(255, 200, 120)),
+        new(7, 0.64f, 16, ContentKit.Rgb(245, 205, 70), ContentKit.Rgb(255, 245, 170)),
     ];
 
     /// <summary>The resource path of a level's template.</summary>

@@ -30,8 +30,9 @@ public static class GearTemplates
         var gear = root.AddComponent<BaseGear>();
         gear.LV = level.Level;
         gear.Radius = SlotSearchRadius;
-        gear.CuttingRadius = level.CuttingRadius;
-        gear.RewardMoney = level.RewardMoney;
+        var pay = Economy.Gear(level.Level);
+        gear.CuttingRadius = pay.CuttingRadius;
+        gear.RewardMoney = pay.RewardMoney;
 
         var model = scene.CreateObject("Model", root.Transform);
         model.AddComponent<CircleCollider2D>().Radius = level.TipRadius;

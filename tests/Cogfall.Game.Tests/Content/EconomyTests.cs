@@ -1,0 +1,113 @@
+using Cogfall.Game.Board;
+using Cogfall.Game.Content;
+using Cogfall.Game.Content.Board;
+using Cogfall.Game.Core;
+using Cogfall.Game.Persistence;
+using Cogfall.Game.Scenes;
+using Cogfall.Game.Tests.Scenes;
+using Cogfall.Game.UI;
+
+namespace Cogfall.Game.Tests.Content;
+
+/// <summary>
+/// Everything that reads an upgrade's curve agrees with the economy table: the items, the controller's
+/// cutting interval and gear speed, and the welcome-back estimate, with the main panel open and without it.
+/// </summary>
+public sealed class EconomyTests : PlaySceneTestBase
+{
+    public static TheoryData<int, bool> Levels()
+    {
+        var data = new TheoryData<int, bool>();
+        foreach (var level in new[] { 1, 2, 10, 30, 50, 100 })
+        {
+            data.Add(level, true);
+            data.Add(level, false);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryReaderOfTheSpeedAndIncomeCurvesFollowsTheTable(int level, bool panelOpen)
+    {
+        Store.SaveIntList(PlayScene.BlockAreaKey, [1, 3]);
+        StartPlay();
+        DataContral.SpeedLV = level;
+        DataContral.IncomeLV = level;
+        var main = Main!;
+        if (!panelOpen)
+        {
+            UIRoot.Inst!.Close<MainPanel>();
+            Assert.Null(Main);
+        }
+
+        // The curves worked out here from the table's parameters, not through the game's own helper.
+        var speed = Economy.Speed;
+        var stack = Economy.Income;
+        var steps = (float)(level - 1);
+        var cut = speed.ValueStart + (speed.ValueStep * steps);
+        var income = stack.ValueStart + (stack.ValueStep * steps);
+        var interval = MathF.Max(cut, Economy.ShortestCut);
+
+        Controller.FinalPower = 0f;
+        Assert.Equal(interval, Controller.CuttingTime);
+        Assert.Equal(Const.MinGearSpeed + (Economy.TurnPerSpeedLevel * level), Controller.GearSpeed);
+        if (panelOpen)
+        {
+            Assert.Equal(cut, main.Speed!.Value);
+            Assert.Equal(income, main.Stack!.Value);
+            Assert.Equal(speed.PriceStart * MathF.Exp(speed.PriceRate * steps), main.Speed.Consume);
+            Assert.Equal(stack.PriceStart * MathF.Exp(stack.PriceRate * steps), main.Stack.Consume);
+            var gears = Economy.ExtraGear;
+            Assert.Equal(gears.PriceStart * MathF.Exp(gears.PriceRate * (DataContral.NumLV - 1)), main.Num!.Consume);
+        }
+
+        var working = Controller.BlockArea1!.BaseBlocks.Where(b => b.Gear is not null).Select(b => b.Gear!).ToList();
+        Assert.Equal(2, working.Count);
+        var expected = Math.Floor(OfflineEarnings.RatePerMinute(working, income, interval) * 10d);
+        Assert.True(expected > 0);
+        Assert.Equal(expected, OfflineEarnings.Estimate(Controller, 600d));
+    }
+
+    [Fact]
+    public void TheBoardTheShopAndThePaperPayWhatTheTableSays()
+    {
+        StartPlay();
+        for (var level = 1; level <= GearLevels.All.Length; level++)
+        {
+            var gear = Services.Templates.Load(Scene, GearLevels.PathOf(level))!.GetComponent<BaseGear>()!;
+            Assert.Equal((Economy.Gear(level).RewardMoney, Economy.Gear(level).CuttingRadius), (gear.RewardMoney, gear.CuttingRadius));
+        }
+
+        var locks = PlayScene.LockAreas.Select(a => Scene.Find("LockAreas/" + a.Name)!.GetComponent<LockArea>()!.Num);
+        Assert.Equal(Economy.LockPrices, locks);
+
+        var shop = UIRoot.Inst!.Add<MoneyPanel>()!;
+        Assert.Equal(Economy.MoneyTypePrices, shop.ConsumeList);
+        Assert.Equal(Economy.MoneyTypePrices, Enumerable.Range(0, MoneyPanel.LastPage + 1).Select(MoneyPanel.PriceOf));
+
+        DataContral.PriceList[2] = 99f;
+        ResetGameStatics();
+        Assert.Equal(Economy.SheetValues, DataContral.PriceList);
+    }
+
+    [Fact]
+    public void EveryCubeAGearKnocksLoosePaysPowerByTheGearsLevel()
+    {
+        Store.SaveIntList(PlayScene.BlockAreaKey, [3, 2]);
+        StartPlay();
+        var expected = DataContral.Power;
+        var cubes = 0;
+        Controller.GearCut += (gear, n) =>
+        {
+            expected += n * gear.LV * Economy.PowerPerCubeLevel;
+            cubes += n;
+        };
+
+        Host.RunFor(30f);
+
+        Assert.True(cubes > 0, "no gear knocked a cube loose");
+        Assert.Equal(expected, DataContral.Power);
+    }
+}
