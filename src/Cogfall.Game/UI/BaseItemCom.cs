@@ -160,7 +160,8 @@ public class BaseItemCom : Behaviour
             return;
         }
 
-        // A second click queued in the same frame as the first must not spend what the first left.
+        // Kept though an unaffordable button does not respond: a second click queued in the frame of the first
+        // (or a call from code) must not spend money that is not there.
         if (!CanUp())
         {
             return;

@@ -62,6 +62,8 @@ public class UIRoot : Behaviour
         var instance = Scene.Instantiate(template);
         AddToRoot(instance);
         var panel = instance.GetComponent<T>();
+        // Kept: a subclass registered here would never be found by Get or Close (exact class), so every Add
+        // would open another copy that nothing can close.
         if (panel is null || panel.GetType() != typeof(T))
         {
             GamePlatform.Log.Error($"UIRoot: the template \"{path}\" carries no {typeof(T).Name}");
