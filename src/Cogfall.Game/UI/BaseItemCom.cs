@@ -160,8 +160,7 @@ public class BaseItemCom : Behaviour
             return;
         }
 
-        // Kept though an unaffordable button does not respond: a second click queued in the frame of the first
-        // (or a call from code) must not spend money that is not there.
+        // Kept: a click queued behind the first (or a call from code) must not spend money that is not there.
         if (!CanUp())
         {
             return;

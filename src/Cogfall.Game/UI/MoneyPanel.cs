@@ -190,8 +190,7 @@ public class MoneyPanel : BasePanel
     /// <summary>Spends the power, unlocks the next money type, presents it and closes the shop.</summary>
     public void UnlockBtnCB()
     {
-        // Kept though the overlay takes the click while power is short: a click that still gets here (queued,
-        // or sent by code) must not spend power that is not there (not-a-number included) or unlock out of turn.
+        // Kept: a click past the overlay must not spend power that is not there (NaN too) or unlock out of turn.
         var price = ConsumeList[CurrentIndex];
         if (IsSwitching || CurrentIndex != DataContral.MoneyIndex + 1 || !(DataContral.Power >= price))
         {

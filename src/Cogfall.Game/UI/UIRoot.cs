@@ -62,8 +62,7 @@ public class UIRoot : Behaviour
         var instance = Scene.Instantiate(template);
         AddToRoot(instance);
         var panel = instance.GetComponent<T>();
-        // Kept: a subclass registered here would never be found by Get or Close (exact class), so every Add
-        // would open another copy that nothing can close.
+        // Kept: a subclass is never found by Get or Close, so each Add would open a copy nothing can close.
         if (panel is null || panel.GetType() != typeof(T))
         {
             GamePlatform.Log.Error($"UIRoot: the template \"{path}\" carries no {typeof(T).Name}");
