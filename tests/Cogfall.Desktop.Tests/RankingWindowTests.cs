@@ -1,5 +1,6 @@
+using Cogfall.Engine.Services;
+using Cogfall.Engine.Storage;
 using Cogfall.Game.Persistence;
-
 using static Cogfall.Desktop.Tests.PixelRegions;
 
 namespace Cogfall.Desktop.Tests;
@@ -33,9 +34,12 @@ public sealed class RankingWindowTests() : WindowTestFolder("cogfall-ranking-win
         File.WriteAllBytes(Path.Combine(data, "GameConfigurations.bin"), field.ToByteArray());
         var saves = Path.Combine(Dir, "save");
 
-        // A first run ends the first start, which keeps the ranking button hidden.
-        var first = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "90", "--save-dir", saves, "--data-dir", data]);
-        Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}\n{first.Output}");
+        // Past the first start (its tutorial hides two cards and the ranking button until it has ended).
+        using (var pastFirstStart = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog()))
+        {
+            pastFirstStart.SaveBool("ShowNewPlayerTutorial", false);
+            pastFirstStart.Flush();
+        }
 
         var script = Path.Combine(Dir, "input.txt");
         File.WriteAllText(script,

@@ -130,6 +130,102 @@ public sealed class TutorialWindowTests() : WindowTestFolder("cogfall-tutorial-w
         Assert.True(storeAgain.LoadDouble("Score", 0d) >= score, "the score went back on the second launch");
     }
 
+    /// <summary>
+    /// The first start played against what the hand shows: the drill card and the shop button clicked while a
+    /// drill is to be placed or merged, Esc pressed, the drill dropped on a shut block first.
+    /// </summary>
+    public const string UnaskedClicksScript =
+        """
+        # 1: the shop button first (the overlay holds it), then the drill card.
+        90 click @ui:MainPanel/Paper
+        100 click @ui:MainPanel/Buttom/Num
+        # 2: the drill card, Esc and the shop button while the drill is to be placed; a shut block first.
+        120 click @ui:MainPanel/Buttom/Num
+        125 key Escape
+        130 click @ui:MainPanel/Paper
+        140 drag @gear:0 @block:3 16
+        180 drag @gear:0 @block:0 20
+        # 3 to 6: four taps on the board's back wall.
+        250 click @world:Map/Cube
+        290 click @world:Map/Cube
+        330 click @world:Map/Cube
+        370 click @world:Map/Cube
+        # 7: buy a second drill.
+        410 click @ui:MainPanel/Buttom/Num
+        # 8: the drill card again, then the merge.
+        430 click @ui:MainPanel/Buttom/Num
+        440 drag @gear:0 @gear:1 16
+        # 9: the drill card again, then place the merged drill.
+        510 click @ui:MainPanel/Buttom/Num
+        520 drag @gear:0 @block:0 16
+        """;
+
+    [Fact]
+    public void ClicksTheTutorialDoesNotAskFor_BuyNothing_QuitNothing_AndTheTutorialEnds()
+    {
+        var script = Path.Combine(Dir, "input.txt");
+        File.WriteAllText(script, UnaskedClicksScript);
+        var saves = Path.Combine(Dir, "save");
+        var dump = Path.Combine(Dir, "scene.json");
+
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "640", "--input-script", script, "--save-dir", saves, "--dump-scene", dump]);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+
+        var log = File.ReadAllLines(Path.Combine(saves, "cogfall.log"));
+        using var store = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog());
+        Assert.False(store.LoadBool("ShowNewPlayerTutorial", true), string.Join("\n", log));
+        Assert.Equal(3, store.LoadInt("NumLV", 0));
+        var blocks = store.LoadIntList(PlayScene.BlockAreaKey, []);
+        Assert.Equal(2, blocks[0]);
+        Assert.All(blocks.Skip(1), level => Assert.Equal(0, level));
+        Assert.All(store.LoadIntArray("BirthPlaces", [-1]), level => Assert.Equal(0, level));
+
+        using var scene = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var objects = scene.RootElement.EnumerateArray().ToList();
+        Assert.DoesNotContain(objects, o => o.GetProperty("path").GetString()!.Contains("TutorialPanel", StringComparison.Ordinal));
+        Assert.DoesNotContain(objects, o => o.GetProperty("path").GetString()!.Contains("MoneyPanel", StringComparison.Ordinal));
+        var gear = Assert.Single(objects, o => o.GetProperty("components").EnumerateArray().Any(c => c.GetString() == "BaseGear"));
+        var block = objects.Single(o => o.GetProperty("path").GetString() == "GameContral/BlockArea/BaseBlocks/Block0");
+        Assert.Equal(Position(block), Position(gear));
+        Assert.DoesNotContain(log, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EscDuringTheTutorial_DoesNotQuit_AndAnUnfinishedTutorialRunsAgainOnTheNextStart()
+    {
+        var script = Path.Combine(Dir, "input.txt");
+        File.WriteAllText(script, "100 key Escape\n160 key F2\n");
+        var saves = Path.Combine(Dir, "save");
+        var dump = Path.Combine(Dir, "scene.json");
+
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "200", "--input-script", script, "--save-dir", saves, "--dump-scene", dump]);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+
+        // Still running 60 frames after Esc: the screenshot key of frame 160 was served.
+        Assert.Single(Directory.GetFiles(Path.Combine(saves, "screenshots"), "*.png"));
+        using (var store = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog()))
+        {
+            Assert.True(store.LoadBool("ShowNewPlayerTutorial", false));
+        }
+
+        Assert.True(TutorialShown(dump), "no tutorial at the first start");
+
+        var dumpAgain = Path.Combine(Dir, "scene-again.json");
+        var again = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "180", "--save-dir", saves, "--dump-scene", dumpAgain]);
+        Assert.True(again.ExitCode == 0, $"exit code {again.ExitCode}\n{again.Output}");
+        Assert.True(TutorialShown(dumpAgain), "the unfinished tutorial did not run again");
+    }
+
+    private static bool TutorialShown(string dump)
+    {
+        using var scene = JsonDocument.Parse(File.ReadAllBytes(dump));
+        return scene.RootElement.EnumerateArray().Any(o =>
+            o.GetProperty("path").GetString() is { } path && path.Contains("/TutorialPanel", StringComparison.Ordinal)
+            && path.EndsWith("/InfoRoot/Info/Text", StringComparison.Ordinal)
+            && o.GetProperty("active").GetBoolean()
+            && o.GetProperty("text").GetString() == "Click to Buy Drill 0/1");
+    }
+
     private static float[] Position(JsonElement o) => [.. o.GetProperty("position").EnumerateArray().Select(c => MathF.Round(c.GetSingle(), 3))];
 
     private static bool White((byte R, byte G, byte B, byte A) p) => p.R > 215 && p.G > 215 && p.B > 215;

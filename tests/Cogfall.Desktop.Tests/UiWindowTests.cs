@@ -1,3 +1,5 @@
+using Cogfall.Engine.Services;
+using Cogfall.Engine.Storage;
 using static Cogfall.Desktop.Tests.PixelRegions;
 
 namespace Cogfall.Desktop.Tests;
@@ -15,9 +17,12 @@ public sealed class UiWindowTests() : WindowTestFolder("cogfall-ui-window-")
     {
         var saves = Path.Combine(Dir, "save");
 
-        // A first run ends the first-start state (the tutorial hides two cards and the ranking button).
-        var first = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "90", "--save-dir", saves]);
-        Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}\n{first.Output}");
+        // Past the first start (its tutorial hides two cards and the ranking button until it has ended).
+        using (var pastFirstStart = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog()))
+        {
+            pastFirstStart.SaveBool("ShowNewPlayerTutorial", false);
+            pastFirstStart.Flush();
+        }
 
         var script = Path.Combine(Dir, "input.txt");
         File.WriteAllText(script,

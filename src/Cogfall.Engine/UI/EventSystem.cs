@@ -6,7 +6,8 @@ namespace Cogfall.Engine.UI;
 /// Routes the pointer to the interface. Each frame, before the world's input (gestures) runs, it casts the
 /// pointer into every enabled canvas and sends press, release, click, begin-drag, drag, end-drag and drop
 /// notifications; Enter sends submit to the selected object. A press that lands on any raycast target is
-/// consumed (<see cref="InputState.ConsumePointerPress"/>), so it does not reach the world.
+/// consumed (<see cref="InputState.ConsumePointerPress"/>), so it does not reach the world, unless the topmost
+/// one passes presses to the world (<see cref="Graphic.PassPressToWorld"/>).
 /// Canvases draw and are hit in one order (see <see cref="CanvasDrawOrder"/>).
 /// </summary>
 public sealed class EventSystem : SceneSystem
@@ -194,7 +195,7 @@ public sealed class EventSystem : SceneSystem
         data.PointerPressRaycast = hit;
         _pressActive = true;
 
-        if (_results.Count > 0)
+        if (_results.Count > 0 && hit.Graphic is not { PassPressToWorld: true })
         {
             input.ConsumePointerPress();
         }

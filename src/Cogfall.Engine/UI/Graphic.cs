@@ -12,8 +12,18 @@ public abstract class Graphic : Behaviour
     [SerializeField]
     private Color _color = Color.White;
 
-    /// <summary>Whether the pointer hits this graphic (a hit blocks everything beneath, the world included).</summary>
+    /// <summary>
+    /// Whether the pointer hits this graphic (a hit blocks everything beneath, the world included unless
+    /// <see cref="PassPressToWorld"/> is set).
+    /// </summary>
     public bool RaycastTarget = true;
+
+    /// <summary>
+    /// When this graphic is the topmost hit of a press, the interface still takes the press (nothing beneath
+    /// it in the interface sees it), but the press is not consumed, so the world sees it too: an overlay that
+    /// shields the interface and leaves the board in play.
+    /// </summary>
+    public bool PassPressToWorld;
 
     private protected Graphic()
     {

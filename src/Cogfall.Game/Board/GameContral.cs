@@ -147,10 +147,10 @@ public class GameContral : Behaviour
         var loading = root?.Add<LoadPanel>();
         loading?.Show(1.0f, () =>
         {
+            // The tutorial clears the flag when it ends, so one left in the middle runs again next start.
             if (DataContral.ShowNewPlayerTutorial)
             {
                 TutorialManager.GameFirstStartTutorial();
-                DataContral.ShowNewPlayerTutorial = false;
             }
         });
 

@@ -1,3 +1,5 @@
+using Cogfall.Game.Platform;
+
 namespace Cogfall.Game.Tutorial;
 
 /// <summary>
@@ -9,6 +11,12 @@ public class BaseTutorial
     /// <summary>The panel that plays the step.</summary>
     public TutorialPanel panel;
 
+    /// <summary>
+    /// Whether the move the step waits for can still be made on the board as it is; polled with
+    /// <see cref="IsFinish"/>. When it says no, the step is over (skipped) rather than waiting for ever.
+    /// </summary>
+    public Func<bool>? StillPossible;
+
     protected bool isFinish;
 
     public BaseTutorial(TutorialPanel pnl)
@@ -16,7 +24,20 @@ public class BaseTutorial
         panel = pnl;
     }
 
-    public virtual bool IsFinish() => isFinish;
+    /// <summary>True once the step was skipped because its move could not be made.</summary>
+    public bool Skipped { get; private set; }
+
+    public virtual bool IsFinish()
+    {
+        if (!isFinish && StillPossible is { } possible && !possible())
+        {
+            isFinish = true;
+            Skipped = true;
+            GamePlatform.Log.Info($"Tutorial: step {panel.index + 1} cannot be done on this board; it is skipped");
+        }
+
+        return isFinish;
+    }
 
     public virtual void Start()
     {

@@ -20,6 +20,12 @@ public class ClickTutorial : BaseTutorial
     public string ShowInfo;
     public Events evt;
 
+    /// <summary>
+    /// False to only point at the target: the overlay stays open, for a target on a panel that is modal by
+    /// itself. The step then ends when its target goes (the panel was closed, by the target or otherwise).
+    /// </summary>
+    public bool HoldsInput = true;
+
     private readonly Action updatePos;
 
     public ClickTutorial(TutorialPanel pnl, bool isui, Func<Transform?> func, Action? onComplete = null, string Info = "", bool changeInfoPos = true)
@@ -57,7 +63,7 @@ public class ClickTutorial : BaseTutorial
         }
 
         panel.FocusTo(FocusPosition());
-        panel.SetTarget(IsUI, ClickTarget.GameObject, () => isFinish = true);
+        panel.SetTarget(IsUI, ClickTarget.GameObject, () => isFinish = true, HoldsInput);
         panel.OnUpdate = updatePos;
         EvtDispatcher.AddListener(evt, OnEvt);
     }
@@ -72,6 +78,17 @@ public class ClickTutorial : BaseTutorial
     }
 
     public void OnEvt(object[] args) => isFinish = true;
+
+    public override bool IsFinish()
+    {
+        // A target that went away (its panel closed) can no longer be clicked: nothing left to wait for.
+        if (!isFinish && ClickTarget is { IsDestroyed: true })
+        {
+            isFinish = true;
+        }
+
+        return base.IsFinish();
+    }
 
     public override void End()
     {

@@ -9,8 +9,9 @@ namespace Cogfall.Game.Tutorial;
 /// The tutorial's click overlay. While a target is set it covers the screen and catches every press; a
 /// click that would have reached the target had the overlay not been there is passed on to it, and the
 /// first one that the target takes runs <see cref="ClickCB"/>. Everything else ends at the overlay.
-/// Without a target, and while the target is a button that cannot be used (a drill the player cannot yet
-/// afford), the overlay lets every press through, so the player can play on until it can be used.
+/// During a world step, and while the target is a button that cannot be used yet (a drill the player cannot
+/// afford), the overlay still takes every interface click but leaves each press to the board, so the player
+/// plays on there. Without a target and outside a world step it lets everything through.
 /// </summary>
 public class EventPermeate : Behaviour, IPointerClickHandler, ISubmitHandler
 {
@@ -20,6 +21,7 @@ public class EventPermeate : Behaviour, IPointerClickHandler, ISubmitHandler
     private readonly List<RaycastResult> hits = [];
     private Graphic? overlay;
     private Button? targetButton;
+    private bool worldStep;
 
     protected override void Awake()
     {
@@ -33,6 +35,16 @@ public class EventPermeate : Behaviour, IPointerClickHandler, ISubmitHandler
         target = t;
         ClickCB = action;
         targetButton = t?.GetComponent<Button>();
+        Arm();
+    }
+
+    /// <summary>
+    /// Holds the interface for a world step: with no interface target every click ends here, while the
+    /// board beneath still gets its presses.
+    /// </summary>
+    public void SetWorldStep(bool on)
+    {
+        worldStep = on;
         Arm();
     }
 
@@ -91,10 +103,22 @@ public class EventPermeate : Behaviour, IPointerClickHandler, ISubmitHandler
 
     private void Arm()
     {
-        var armed = target is not null && !target.IsDestroyed && Responds(target);
-        if (overlay is not null && overlay.RaycastTarget != armed)
+        if (overlay is null)
         {
-            overlay.RaycastTarget = armed;
+            return;
+        }
+
+        var hasTarget = target is not null && !target.IsDestroyed;
+        var holdsAll = hasTarget && Responds(target!);
+        var catches = hasTarget || worldStep;
+        if (overlay.RaycastTarget != catches)
+        {
+            overlay.RaycastTarget = catches;
+        }
+
+        if (overlay.PassPressToWorld == holdsAll)
+        {
+            overlay.PassPressToWorld = !holdsAll;
         }
     }
 }

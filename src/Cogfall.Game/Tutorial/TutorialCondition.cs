@@ -22,6 +22,6 @@ public class TutorialCondition : BaseTutorial
             isFinish = true;
         }
 
-        return isFinish;
+        return base.IsFinish();
     }
 }

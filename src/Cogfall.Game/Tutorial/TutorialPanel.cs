@@ -235,9 +235,17 @@ public class TutorialPanel : BasePanel
 
     /// <summary>
     /// Shows the overlay for a target. An interface target arms the overlay, so only clicks on it get
-    /// through; a world target darkens the screen and leaves every press to the board.
+    /// through; a world target darkens the screen, and the overlay then takes every interface click while
+    /// the board gets its presses.
     /// </summary>
-    public void SetTarget(bool isui, GameObject? t, Action? action)
+    public void SetTarget(bool isui, GameObject? t, Action? action) => SetTarget(isui, t, action, true);
+
+    /// <summary>
+    /// As <see cref="SetTarget(bool, GameObject?, Action?)"/>; without holdInput an interface target is only
+    /// pointed at: the overlay stays open, for a panel that is modal by itself and whose own controls
+    /// (close, paging) must keep working.
+    /// </summary>
+    public void SetTarget(bool isui, GameObject? t, Action? action, bool holdInput)
     {
         if (!isui)
         {
@@ -248,9 +256,11 @@ public class TutorialPanel : BasePanel
         SetShown(focus, isui);
         if (isui)
         {
-            overlay?.SetTarget(t, action);
+            overlay?.SetTarget(holdInput ? t : null, holdInput ? action : null);
             return;
         }
+
+        overlay?.SetWorldStep(true);
 
         var camera = Scene.MainCamera;
         if (camera is null)
@@ -274,6 +284,7 @@ public class TutorialPanel : BasePanel
         }
         else
         {
+            overlay?.SetWorldStep(false);
             RemoveCamPermeate();
         }
     }

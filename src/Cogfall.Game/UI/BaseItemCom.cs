@@ -149,7 +149,7 @@ public class BaseItemCom : Behaviour
             return;
         }
 
-        // A second click queued in the same frame as the first must not spend what the first left.
+        // Kept: a click queued behind the first (or a call from code) must not spend money that is not there.
         if (!CanUp())
         {
             return;

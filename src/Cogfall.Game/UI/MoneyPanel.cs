@@ -179,17 +179,19 @@ public class MoneyPanel : BasePanel
         UnlockBtn?.GameObject.SetActive(showUnlock);
     }
 
-    /// <summary>The overlay that blocks the unlock shows exactly while the power is short of the price.</summary>
+    /// <summary>
+    /// The overlay that blocks the unlock shows exactly while the power is short of the price (power that is
+    /// not a number covers nothing).
+    /// </summary>
     public void RefreshBtnState(object[]? obj = null) =>
-        Unlock_NoBtn?.GameObject.SetActive(DataContral.Power < ConsumeList[CurrentIndex]);
+        Unlock_NoBtn?.GameObject.SetActive(!(DataContral.Power >= ConsumeList[CurrentIndex]));
 
     /// <summary>Spends the power, unlocks the next money type, presents it and closes the shop.</summary>
     public void UnlockBtnCB()
     {
-        // The overlay normally takes the click while power is short; a click that still gets here (queued,
-        // or sent by code) must not spend what is not there or unlock a page out of turn.
+        // Kept: a click past the overlay must not spend power that is not there (NaN too) or unlock out of turn.
         var price = ConsumeList[CurrentIndex];
-        if (IsSwitching || CurrentIndex != DataContral.MoneyIndex + 1 || DataContral.Power < price)
+        if (IsSwitching || CurrentIndex != DataContral.MoneyIndex + 1 || !(DataContral.Power >= price))
         {
             return;
         }

@@ -7,8 +7,8 @@ namespace Cogfall.Game.UI;
 /// <summary>
 /// Desktop habits on top of the touch interface: Esc closes the newest closable panel (money shop, new money
 /// type, ranking) and, with none open, quits the game (which saves); the Left and Right arrows and the mouse
-/// wheel page the money shop. While a tutorial runs only the quit works, so keys cannot step around what it
-/// is showing.
+/// wheel page the money shop. While a tutorial runs Esc does nothing at all: it neither steps around what the
+/// tutorial shows nor quits a newcomer out of it. The shop pages with the keys whenever it is open.
 /// </summary>
 public class PanelKeys : Behaviour
 {
@@ -24,16 +24,11 @@ public class PanelKeys : Behaviour
         var tutorial = root.Get<TutorialPanel>() is not null;
         if (input.GetKeyDown(Key.Escape))
         {
-            if (tutorial || !CloseNewest(root))
+            if (!tutorial && !CloseNewest(root))
             {
                 Scene.RequestQuit();
             }
 
-            return;
-        }
-
-        if (tutorial)
-        {
             return;
         }
 

@@ -62,6 +62,7 @@ public class UIRoot : Behaviour
         var instance = Scene.Instantiate(template);
         AddToRoot(instance);
         var panel = instance.GetComponent<T>();
+        // Kept: a subclass is never found by Get or Close, so each Add would open a copy nothing can close.
         if (panel is null || panel.GetType() != typeof(T))
         {
             GamePlatform.Log.Error($"UIRoot: the template \"{path}\" carries no {typeof(T).Name}");

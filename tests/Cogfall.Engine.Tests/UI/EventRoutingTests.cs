@@ -1,3 +1,4 @@
+using Cogfall.Engine.Gestures;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.UI;
 
@@ -31,6 +32,32 @@ public class EventRoutingTests
         host.PointerUp(600, 900);
         host.Step();
         Assert.Equal(["Buy"], clicks);
+    }
+
+    [Theory]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 1)]
+    public void AnOverlayThatPassesPressesToTheWorld_ShieldsTheButtonBeneath_ButNotTheBoard(bool passToWorld, bool consumed, int taps)
+    {
+        var host = new HeadlessHost();
+        var clicks = new List<string>();
+        var worldTaps = 0;
+        host.Load(s =>
+        {
+            var canvas = UiFixture.Canvas(s);
+            UiFixture.Button(s, canvas.Transform, "Buy", 100, 100, 200, 100, clicks);
+            UiFixture.Image(s, canvas.Transform, "Overlay", 0, 0, 720, 1280).PassPressToWorld = passToWorld;
+        });
+        host.Scene.Gestures().SimpleTap += _ => worldTaps++;
+
+        host.PointerDown(150, 150);
+        host.Step();
+        Assert.Equal(consumed, host.Scene.Input.PointerPressConsumed);
+        host.PointerUp(150, 150);
+        host.Step();
+
+        Assert.Empty(clicks);
+        Assert.Equal(taps, worldTaps);
     }
 
     [Fact]

@@ -97,7 +97,7 @@ public sealed class ClickStepTests : GameTestBase
     }
 
     [Fact]
-    public void WhileTheTargetCannotBeUsed_ThePlayerPlaysOn_AndOnlyAUsableTargetFinishesTheStep()
+    public void WhileTheTargetCannotBeUsed_ThePlayerPlaysOnTheBoard_AndOnlyAUsableTargetFinishesTheStep()
     {
         var fx = TutorialFixture.Build(Host);
         var panel = fx.OpenPanel();
@@ -105,22 +105,72 @@ public sealed class ClickStepTests : GameTestBase
         panel.StartTutorial([new ClickTutorial(panel, true, () => fx.Buy.Transform)], null);
         Host.Step();
 
+        // The board takes its presses, every one on the interface ends at the overlay.
         fx.Click(TutorialFixture.CentreOf(fx.Buy.Transform));
         fx.Click(TutorialFixture.CentreOf(fx.Other.Transform));
+        Host.RunFor(0.5f);
         fx.Click(new Vector2(360f, 700f));
         Host.RunFor(0.5f);
         Assert.True(panel.isPlaying);
-        Assert.Equal(["Other"], fx.Clicks);
-        Assert.Equal(1, fx.Taps);
+        Assert.Empty(fx.Clicks);
+        Assert.Equal(3, fx.Taps);
 
-        // Once it can be used, the overlay holds every other click again.
+        // Once it can be used, the overlay holds the board's presses too.
         fx.Buy.Interactable = true;
         Host.Step();
         fx.Click(TutorialFixture.CentreOf(fx.Other.Transform));
-        Assert.Equal(["Other"], fx.Clicks);
+        Host.RunFor(0.5f);
+        Assert.Empty(fx.Clicks);
+        Assert.Equal(3, fx.Taps);
         fx.Click(TutorialFixture.CentreOf(fx.Buy.Transform));
         Assert.False(panel.isPlaying);
-        Assert.Equal(["Other", "Buy"], fx.Clicks);
+        Assert.Equal(["Buy"], fx.Clicks);
+    }
+
+    [Fact]
+    public void DuringAWorldStep_InterfaceClicksEndAtTheOverlay_AndTheBoardGetsItsTaps()
+    {
+        var fx = TutorialFixture.Build(Host);
+        var panel = fx.OpenPanel();
+        panel.StartTutorial([new ClickTutorial(panel, false, () => fx.WorldTarget, Events.OnAccelerate)], null);
+        Host.Step();
+
+        fx.Click(TutorialFixture.CentreOf(fx.Buy.Transform));
+        Host.RunFor(0.5f);
+        fx.Click(TutorialFixture.CentreOf(fx.Other.Transform));
+        Host.RunFor(0.5f);
+        fx.Click(fx.WorldTargetOnScreen());
+        Host.RunFor(0.5f);
+
+        Assert.Empty(fx.Clicks);
+        Assert.Equal(3, fx.Taps);
+
+        // After the step the interface is the player's again.
+        panel.RevokeTarget(false);
+        Host.Step();
+        fx.Click(TutorialFixture.CentreOf(fx.Buy.Transform));
+        Assert.Equal(["Buy"], fx.Clicks);
+    }
+
+    [Fact]
+    public void DuringADragHint_InterfaceClicksEndAtTheMask_AndTheBoardGetsItsTaps()
+    {
+        var fx = TutorialFixture.Build(Host);
+        var panel = fx.OpenPanel();
+        panel.StartHandMove(false, fx.WorldTarget, fx.WorldTarget);
+        Host.Step();
+
+        fx.Click(TutorialFixture.CentreOf(fx.Buy.Transform));
+        Host.RunFor(0.5f);
+        fx.Click(fx.WorldTargetOnScreen());
+        Host.RunFor(0.5f);
+        Assert.Empty(fx.Clicks);
+        Assert.Equal(2, fx.Taps);
+
+        panel.EndHandMove();
+        Host.Step();
+        fx.Click(TutorialFixture.CentreOf(fx.Buy.Transform));
+        Assert.Equal(["Buy"], fx.Clicks);
     }
 
     [Fact]

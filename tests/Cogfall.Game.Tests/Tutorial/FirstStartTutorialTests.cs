@@ -37,7 +37,7 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
         // 1: buy a drill. Only the buy button takes the click.
         Assert.Equal("Click to Buy Drill 0/1", Banner);
         Assert.True(Panel.ClickInfo!.GameObject.ActiveInHierarchy);
-        Assert.False(DataContral.ShowNewPlayerTutorial);
+        Assert.True(DataContral.ShowNewPlayerTutorial);
         Assert.False(Main!.Stack!.GameObject.ActiveSelf);
         Assert.False(Main.Speed!.GameObject.ActiveSelf);
         Assert.False(Main.RankingListTra!.GameObject.ActiveSelf);
@@ -97,6 +97,7 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
 
         Assert.Null(UIRoot.Inst.Get<TutorialPanel>());
         Assert.False(TutorialManager.IsShowTutorial());
+        Assert.False(DataContral.ShowNewPlayerTutorial);
         Assert.Same(merged, Controller.BlockArea1.BaseBlocks[0].Gear);
         Assert.True(merged.IsWorking);
         Assert.True(Main.Stack.GameObject.ActiveSelf);
@@ -161,15 +162,61 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
     }
 
     [Fact]
-    public void RelaunchingAfterTheFlagWasSaved_RunsNoTutorial_AndShowsEveryItem()
+    public void QuittingDuringTheTutorial_KeepsItForTheNextStart_WhereItRunsAgain()
+    {
+        StartPlay(firstStart: true);
+        Host.RunFor(1.05f);
+        Click(At(BuyButton));
+        Host.RunFor(0.5f);
+        DragTo("@gear:0", "@block:0");
+        Assert.Equal("Click to speed up 0/4", Banner);
+        Host.Quit();
+        Assert.True(Store.LoadBool("ShowNewPlayerTutorial", false));
+
+        var relaunch = Relaunch();
+        var panel = UIRoot.Inst!.Get<TutorialPanel>();
+        Assert.NotNull(panel);
+        Assert.True(TutorialManager.IsShowTutorial());
+        Assert.Equal(9, panel.tutorials.Count);
+        Assert.Equal(0, panel.index);
+
+        // The drill the first run placed is still on the first block, so placing one is skipped.
+        Assert.NotNull(GameContral.Inst!.BlockArea1!.BaseBlocks[0].Gear);
+        Assert.True(SceneTargets.TryResolve(relaunch.Scene, BuyButton, out var at, out var error), error);
+        relaunch.Click(at.X, at.Y);
+        relaunch.RunFor(0.5f);
+        Assert.Equal(2, panel.index);
+    }
+
+    [Fact]
+    public void RelaunchingAfterTheTutorialEnded_RunsNoTutorial_AndShowsEveryItem()
     {
         StartPlay(firstStart: true);
         Host.RunFor(1.05f);
         Click(At(BuyButton));
         Host.Step();
+
+        // The script's own ending, as after its ninth step.
+        Panel.finishCb!();
+        Host.Step();
+        Assert.Null(UIRoot.Inst!.Get<TutorialPanel>());
         Host.Quit();
         Assert.False(Store.LoadBool("ShowNewPlayerTutorial", true));
 
+        Relaunch();
+        Assert.True(GameContral.Inst!.IsInitialised);
+        Assert.False(TutorialManager.IsShowTutorial());
+        var main = UIRoot.Inst!.Get<MainPanel>()!;
+        Assert.Null(UIRoot.Inst.Get<TutorialPanel>());
+        Assert.True(main.Stack!.GameObject.ActiveSelf);
+        Assert.True(main.Speed!.GameObject.ActiveSelf);
+        Assert.True(main.RankingListTra!.GameObject.ActiveSelf);
+        Assert.True(GameContral.Inst.BlockArea1!.BaseBlocks.TrueForAll(b => b.GetComponent<BoxCollider>()!.Enabled));
+    }
+
+    // A second launch on the test's save store, 3 s into play.
+    private HeadlessHost Relaunch()
+    {
         ResetGameStatics();
         var services = new EngineServices { Log = Log, Random = new GameRandom(7), SaveStore = Store };
         var relaunch = new HeadlessHost(services);
@@ -179,15 +226,7 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
         GamePlatform.Attach(relaunch.Scene);
         relaunch.Load(PlayScene.Build);
         relaunch.RunFor(3f);
-
-        Assert.True(GameContral.Inst!.IsInitialised);
-        Assert.False(TutorialManager.IsShowTutorial());
-        var main = UIRoot.Inst!.Get<MainPanel>()!;
-        Assert.Null(UIRoot.Inst.Get<TutorialPanel>());
-        Assert.True(main.Stack!.GameObject.ActiveSelf);
-        Assert.True(main.Speed!.GameObject.ActiveSelf);
-        Assert.True(main.RankingListTra!.GameObject.ActiveSelf);
-        Assert.True(GameContral.Inst.BlockArea1!.BaseBlocks.TrueForAll(b => b.GetComponent<BoxCollider>()!.Enabled));
+        return relaunch;
     }
 
     private void Click(Vector2 at)

@@ -1,7 +1,14 @@
 using System.Numerics;
+using Cogfall.Engine;
+using Cogfall.Engine.Services;
+using Cogfall.Engine.Storage;
 using Cogfall.Engine.UI;
+using Cogfall.Game.Board;
+using Cogfall.Game.Content;
 using Cogfall.Game.Persistence;
+using Cogfall.Game.Platform;
 using Cogfall.Game.Ranking;
+using Cogfall.Game.Scenes;
 using Cogfall.Game.Tests.Scenes;
 using Cogfall.Game.Tutorial;
 using Cogfall.Game.UI;
@@ -29,12 +36,16 @@ public sealed class PowerTutorialTests : PlaySceneTestBase
         Host.RunFor(0.5f);
         Assert.Null(UIRoot.Inst.Get<TutorialPanel>());
 
+        // Not while the leaderboard is open: only once the player is back on the board.
         Main.SetPower(1f);
+        Host.RunFor(0.5f);
+        Assert.Null(UIRoot.Inst.Get<TutorialPanel>());
+        UIRoot.Inst.Close<RankingListPanel>();
         Host.Step(2);
         var panel = UIRoot.Inst.Get<TutorialPanel>()!;
         Assert.NotNull(panel);
         Assert.True(TutorialManager.IsShowTutorial());
-        Assert.Null(UIRoot.Inst.Get<RankingListPanel>());
+        Assert.True(Store.LoadBool(PowerTutorialWatcher.OfferedKey, false));
         Assert.False(panel.ClickInfo!.GameObject.ActiveSelf);
         AssertHandOn(panel, At("@ui:MainPanel/Paper"));
 
@@ -46,8 +57,22 @@ public sealed class PowerTutorialTests : PlaySceneTestBase
         Assert.Equal(shop.Transform.GetSiblingIndex() + 1, panel.Transform.GetSiblingIndex());
         AssertHandOn(panel, At("@ui:MoneyPanel/Root/Unlock"));
 
-        Click(At("@ui:MoneyPanel/Root/Close"));
-        Assert.NotNull(UIRoot.Inst.Get<MoneyPanel>());
+        // The shop's own paging works while the hand points: the arrows, the wheel and a swipe.
+        Host.PressKey(Key.Right);
+        Host.RunFor(0.4f);
+        Assert.Equal(2, shop.CurrentIndex);
+        Host.Wheel(1f);
+        Host.RunFor(0.4f);
+        Assert.Equal(1, shop.CurrentIndex);
+        var list = At("@ui:MoneyPanel/Root/MoneyList");
+        Host.Drag(list, list - new Vector2(200f, 0f), 10);
+        Host.RunFor(0.4f);
+        Assert.Equal(2, shop.CurrentIndex);
+        Host.Drag(list, list + new Vector2(200f, 0f), 10);
+        Host.RunFor(0.4f);
+        Assert.Equal(1, shop.CurrentIndex);
+        Assert.Same(panel, UIRoot.Inst.Get<TutorialPanel>());
+
         Click(At("@ui:MoneyPanel/Root/Unlock"));
         Host.Step(2);
 
@@ -65,6 +90,97 @@ public sealed class PowerTutorialTests : PlaySceneTestBase
         Host.RunFor(0.5f);
         Assert.Null(UIRoot.Inst.Get<TutorialPanel>());
         Assert.True(watcher!.Offered);
+    }
+
+    [Fact]
+    public void TheShopsCloseButton_EndsTheTutorial_AndItIsNotOfferedAgain()
+    {
+        StartWithWatcher();
+        Main!.SetPower(2000f);
+        Host.Step(2);
+        Click(At("@ui:MainPanel/Paper"));
+        Assert.NotNull(UIRoot.Inst!.Get<MoneyPanel>());
+
+        Click(At("@ui:MoneyPanel/Root/Close"));
+        Host.Step(2);
+
+        Assert.Null(UIRoot.Inst.Get<MoneyPanel>());
+        Assert.Null(UIRoot.Inst.Get<TutorialPanel>());
+        Assert.False(TutorialManager.IsShowTutorial());
+        Assert.Equal(0, DataContral.MoneyIndex);
+        Host.RunFor(1f);
+        Assert.Null(UIRoot.Inst.Get<TutorialPanel>());
+
+        // The board is the player's again: the drill card buys.
+        var money = DataContral.Money;
+        Click(At("@ui:MainPanel/Buttom/Num"));
+        Assert.True(DataContral.Money < money, "the drill card did not buy after the tutorial");
+    }
+
+    [Fact]
+    public void OfferedOncePerSave_NotAgainAfterARelaunch()
+    {
+        StartWithWatcher();
+        Main!.SetPower(2000f);
+        Host.Step(2);
+        Assert.NotNull(UIRoot.Inst!.Get<TutorialPanel>());
+        Host.Quit();
+        Assert.True(Store.LoadBool(PowerTutorialWatcher.OfferedKey, false));
+
+        ResetGameStatics();
+        var services = new EngineServices { Log = Log, Random = new GameRandom(7), SaveStore = Store };
+        var relaunch = new HeadlessHost(services);
+        services.DataFetch = new PackagedDataFetch(DataFolder, relaunch.Scene.Dispatcher);
+        GameContent.RegisterAll(services.Templates);
+        GamePlatform.Attach(relaunch.Scene);
+        relaunch.Load(PlayScene.Build);
+        relaunch.RunFor(3f);
+
+        Assert.True(GameContral.Inst!.IsInitialised);
+        Assert.True(DataContral.Power >= 2000f, $"power {DataContral.Power}");
+        Assert.Null(UIRoot.Inst!.Get<TutorialPanel>());
+        Assert.True(relaunch.Scene.FindObjectOfType<PowerTutorialWatcher>()!.Offered);
+    }
+
+    [Fact]
+    public void IsNotOffered_WhileThePlayerPressesOrHoldsADrill()
+    {
+        StartWithWatcher();
+        Controller.AddGear(1);
+        Host.RunFor(0.5f);
+        var slot = At("@slot:0");
+        Host.PointerDown(slot.X, slot.Y);
+        Host.Step(2);
+        Host.PointerMove(360f, 700f);
+        Host.Step(2);
+        Assert.True(CameraControlHolds());
+
+        Main!.SetPower(2000f);
+        Host.RunFor(0.5f);
+        Assert.False(watcher!.Offered);
+        Assert.Null(UIRoot.Inst!.Get<TutorialPanel>());
+
+        Host.PointerUp(360f, 700f);
+        Host.RunFor(0.5f);
+        Assert.True(watcher.Offered);
+        Assert.NotNull(UIRoot.Inst.Get<TutorialPanel>());
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    [InlineData(-2)]
+    [InlineData(MoneyPanel.LastPage)]
+    public void AMoneyIndexOutOfTheTable_OffersNothing_AndFailsNothing(int index)
+    {
+        StartWithWatcher();
+        DataContral.MoneyIndex = index;
+        DataContral.Power = 1e9f;
+        Host.Step(60);
+
+        Assert.False(watcher!.Offered);
+        Assert.Null(UIRoot.Inst!.Get<TutorialPanel>());
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -100,6 +216,8 @@ public sealed class PowerTutorialTests : PlaySceneTestBase
         Assert.True(watcher.Offered);
         Assert.NotNull(UIRoot.Inst.Get<TutorialPanel>());
     }
+
+    private static bool CameraControlHolds() => CameraControl.Inst is { IsSelect: true, TargetGear: not null };
 
     private void Click(Vector2 at)
     {

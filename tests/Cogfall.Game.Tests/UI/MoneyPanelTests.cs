@@ -138,6 +138,19 @@ public sealed class MoneyPanelTests : UiTestBase
     }
 
     [Fact]
+    public void PowerThatIsNotANumber_CoversNoPrice_AndUnlocksNothing()
+    {
+        var panel = Open(0, float.NaN);
+        Assert.True(Shown(panel.Unlock_NoBtn));
+
+        panel.UnlockBtnCB();
+
+        Assert.Equal(0, DataContral.MoneyIndex);
+        Assert.Same(panel, Ui.Get<MoneyPanel>());
+        Assert.Null(Ui.Get<NewMoneyPanel>());
+    }
+
+    [Fact]
     public void WithEveryTypeUnlockedItOpensOnTheLastPageWithNothingToDo()
     {
         var panel = Open(5, 1e6f);

@@ -87,20 +87,26 @@ public sealed class PanelKeysTests : UiTestBase
     }
 
     [Fact]
-    public void WhileATutorialRunsKeysOnlyQuit()
+    public void WhileATutorialRuns_EscNeitherQuitsNorCloses_AndTheShopStillPages()
     {
         var shop = OpenShop();
         Ui.Add<TutorialPanel>();
 
         Host.PressKey(Key.Right);
         Host.RunFor(0.4f);
-        Assert.False(Scene.QuitRequested);
+        Assert.Equal(2, shop.CurrentIndex);
         Host.PressKey(Key.Escape);
         Host.RunFor(0.4f);
 
-        Assert.True(Scene.QuitRequested);
-        Assert.Equal(1, shop.CurrentIndex);
+        Assert.False(Scene.QuitRequested);
         Assert.Same(shop, Ui.Get<MoneyPanel>());
+        Assert.NotNull(Ui.Get<TutorialPanel>());
+
+        // With the shop closed and the tutorial still there, Esc still does not quit.
+        Ui.Close<MoneyPanel>();
+        Host.PressKey(Key.Escape);
+        Host.RunFor(0.1f);
+        Assert.False(Scene.QuitRequested);
     }
 
     [Fact]

@@ -9,8 +9,8 @@ namespace Cogfall.Game.Content.Tutorial;
 
 /// <summary>
 /// "UI/TutorialPanel": the darkening mask, the click overlay with its highlight and pointing hand, the drag
-/// hint's hand, the sliding banner and the tap-to-close info box. Only the armed overlay and the info box's
-/// background ever catch the pointer. Each hand's pivot is its fingertip, so the fingertip is what lands on
+/// hint's hand, the sliding banner and the tap-to-close info box. Only the mask, the armed overlay and the
+/// info box's background ever catch the pointer. Each hand's pivot is its fingertip, so the fingertip is what lands on
 /// a target; the hands' parents fill the panel, so a hand's anchored position is a point of the canvas.
 /// </summary>
 public static class TutorialPanelTemplate
@@ -30,7 +30,9 @@ public static class TutorialPanelTemplate
         var panel = ui.Template("TutorialPanel");
         var tutorial = panel.GameObject.AddComponent<TutorialPanel>();
 
-        ui.Image(ui.Fill(panel, "Mask"), UiPalette.Shade.WithAlpha(0.42f));
+        // Shown for world steps and drag hints: it takes every interface click (the drill card must not buy
+        // while the player is asked to place a drill) and leaves the board its presses.
+        ui.Image(ui.Fill(panel, "Mask"), UiPalette.Shade.WithAlpha(0.42f), raycast: true).PassPressToWorld = true;
 
         var click = ui.Fill(panel, "ClickRoot");
         ui.Image(click, Color.Clear);
