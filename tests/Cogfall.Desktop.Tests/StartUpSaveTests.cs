@@ -92,7 +92,7 @@ public sealed class StartUpSaveTests() : WindowTestFolder("cogfall-startup-")
         }
 
         var dump = Path.Combine(Dir, "scene.json");
-        var result = DesktopProcess.RunUnderXvfb(["--frames", "180", "--data-dir", data, "--save-dir", SaveDir, "--dump-scene", dump]);
+        var result = DesktopProcess.RunUnderXvfb(["--frames", "600", "--data-dir", data, "--save-dir", SaveDir, "--dump-scene", dump]);
 
         Assert.True(result.ExitCode == 3, $"{how}: exit code {result.ExitCode}\n{result.Output}");
         Assert.Equal(before, File.ReadAllBytes(SavePath));
