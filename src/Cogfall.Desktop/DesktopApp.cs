@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Services;
@@ -11,12 +10,13 @@ using Raylib_cs;
 namespace Cogfall.Desktop;
 
 /// <summary>
-/// The window around the engine's host: each window frame feeds the mouse, keyboard and scripted input
-/// to the host in reference pixels, steps it once, draws the scene into a 720 × 1280 picture and shows that
-/// picture letterboxed in the window. Focus, minimising and closing reach the game as the engine's
-/// application events; quitting delivers application quit and writes the saves before the window closes.
+/// The window around the engine's host and its frame loop: each window frame lets <see cref="WindowInput"/>
+/// feed the devices and the script to the host, steps it once, draws the scene into a 720 × 1280 picture and
+/// shows that picture letterboxed in the window. Quitting delivers application quit and writes the saves
+/// before the window closes; <see cref="FrameOutputs"/> writes what the frames were asked to leave behind and
+/// a <see cref="BenchSession"/>, when benching, times them.
 /// </summary>
-internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposable
+internal sealed class DesktopApp : IDisposable
 {
     /// <summary>The window's size when it opens.</summary>
     public const int DefaultWindowWidth = 540;
@@ -39,9 +39,8 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private const float MaxFrameTime = 1f / 3f;
     private const int DefaultFrameRate = 60;
 
-    // The bench plays the same game every run: one seed, and every frame one sixtieth of a second.
-    private const int BenchSeed = 20240601;
-    private const float BenchFrameTime = 1f / DefaultFrameRate;
+    // The first frame has no real frame time before it to go by.
+    private const float FirstFrameTime = 1f / DefaultFrameRate;
 
     // The play scene's background, for the picture shown before the game has drawn one.
     private static readonly Raylib_cs.Color BlankPicture = new(8, 10, 15, 255);
@@ -51,21 +50,17 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     private readonly string _saveDirectory;
     private readonly string _dataDirectory;
     private LogSink _log = null!;
-    private readonly FrameTimeBench? _bench;
+    private readonly BenchSession? _bench;
     private FileSaveStore _saves = null!;
     private SaveFolderLock? _folderLock;
     private string? _lockProblem;
     private RaylibAudio? _audio;
+    private DesktopVibration _vibration = null!;
     private HeadlessHost _host = null!;
+    private WindowInput _input = null!;
+    private FrameOutputs _outputs = null!;
     private readonly int _refWidth = Letterbox.DefaultReferenceWidth;
     private readonly int _refHeight = Letterbox.DefaultReferenceHeight;
-    private Letterbox _letterbox;
-    private Vector2 _lastMouse = new(float.NaN, float.NaN);
-    private bool _mouseHeld;
-    private bool _focused = true;
-    private bool _shown = true;
-    private bool _screenshotRequested;
-    private bool _fullscreenRequested;
     private int _appliedFrameRate = int.MinValue;
     private int _frame;
 
@@ -78,7 +73,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         TakeSaveFolder();
         if (options.BenchFrameTimePath is not null)
         {
-            _bench = new FrameTimeBench(options.BenchFrameTimePath, options.Frames, options.BenchReplay);
+            _bench = new BenchSession(options.BenchFrameTimePath, options.Frames, options.BenchReplay);
         }
     }
 
@@ -118,13 +113,16 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
         _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
         _audio = RaylibAudio.Open(_log);
-        var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
+        _vibration = new DesktopVibration(_log);
+        var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio, Vibration = _vibration };
         if (Benching)
         {
-            services.Random = new GameRandom(BenchSeed);
+            services.Random = new GameRandom(BenchSession.Seed);
         }
 
         _host = new HeadlessHost(services, _refWidth, _refHeight);
+        _input = new WindowInput(_host, _script, _log, _refWidth, _refHeight);
+        _outputs = new FrameOutputs(_options, _saveDirectory, _log);
 
         // A bench reads the data at once, so the configuration lands in the same frame every run.
         services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = !Benching };
@@ -183,11 +181,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
         var graphics = new WindowGraphics(_refWidth, _refHeight, _dataDirectory, _log, _host.Scene.Services.ProceduralTextures);
         _host.Scene.Services.TextMeasurer = new FontTextMeasurer(graphics.Font);
-        if (_bench?.Recorder is not null)
-        {
-            graphics.World.Meshes.RetainReleased = true;
-            graphics.Textures.RetainReleased = true;
-        }
+        _bench?.Prepare(graphics);
 
         var exit = 0;
         try
@@ -212,17 +206,8 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             {
             }
 
-            if (_bench?.Recorder is { } recorder)
-            {
-                Replay(graphics, recorder);
-            }
-
-            if (_options.ScreenshotPath is not null && !WriteScreenshot(graphics.Target, Path.GetFullPath(_options.ScreenshotPath)))
-            {
-                exit = 1;
-            }
-
-            if (_options.DumpScenePath is not null && !WriteSceneDump(Path.GetFullPath(_options.DumpScenePath)))
+            _bench?.ReplayIfRecorded(graphics, () => Present(graphics, replaying: true));
+            if (!_outputs.AtQuit(graphics.Target, _host.Scene))
             {
                 exit = 1;
             }
@@ -258,37 +243,6 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _log?.Dispose();
     }
 
-    /// <inheritdoc />
-    public void PointerDown(Vector2 reference) => _host.PointerDown(reference.X, reference.Y);
-
-    /// <inheritdoc />
-    public void PointerMove(Vector2 reference) => _host.PointerMove(reference.X, reference.Y);
-
-    /// <inheritdoc />
-    public void PointerUp(Vector2 reference) => _host.PointerUp(reference.X, reference.Y);
-
-    /// <inheritdoc />
-    public void KeyDown(Key key)
-    {
-        if (key == Key.F2)
-        {
-            _screenshotRequested = true;
-        }
-        else if (key == Key.F11)
-        {
-            _fullscreenRequested = true;
-        }
-
-        _host.KeyDown(key);
-    }
-
-    /// <inheritdoc />
-    public void KeyUp(Key key) => _host.KeyUp(key);
-
-    /// <inheritdoc />
-    public bool TryResolve(string target, out Vector2 reference, out string error) =>
-        SceneTargets.TryResolve(_host.Scene, target, out reference, out error);
-
     private bool OpenWindow()
     {
         // No multisampling: the window only ever shows one textured quad (the picture, drawn single-sampled
@@ -321,85 +275,31 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
     /// <summary>One window frame: input, one engine step, drawing, and what the keys asked for. False once the frame limit is reached.</summary>
     private bool RunFrame(WindowGraphics graphics)
     {
-        _bench?.FrameStarted();
-        var recording = _bench is not null && _bench.Records(_frame + 1);
-        if (recording)
-        {
-            graphics.RecordInto(_bench!.Recorder);
-        }
-
+        _bench?.FrameStarting(graphics, _frame + 1);
         var dt = _options.FrameTime > 0f ? _options.FrameTime
-            : _frame == 0 || Benching ? BenchFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
-        PollWindow();
-        PollKeyboard();
-        PollMouse();
-        _script?.Dispatch(_frame + 1, this, this, _log);
+            : Benching ? BenchSession.FrameTime
+            : _frame == 0 ? FirstFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        _input.Poll(_frame + 1);
         _bench?.StepStarted();
         _host.Step(dt);
+        _vibration.Tick(dt);
         _bench?.StepEnded();
 
         _frame++;
         ApplyFrameRate();
         Render(graphics);
-        if (_screenshotRequested)
+        if (_input.TakeScreenshotRequest())
         {
-            _screenshotRequested = false;
-            var name = "cogfall-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-            WriteScreenshot(graphics.Target, Path.Combine(_saveDirectory, "screenshots", name));
+            _outputs.ScreenshotBesideSaves(graphics.Target);
         }
 
-        if (_fullscreenRequested)
+        if (_input.TakeFullscreenRequest())
         {
-            _fullscreenRequested = false;
             Raylib.ToggleBorderlessWindowed();
         }
 
-        if (recording)
-        {
-            graphics.RecordInto(null);
-        }
-
-        if (_bench is not null)
-        {
-            if (_frame == _bench.WarmupFrames)
-            {
-                _bench.CountsAtStart = Counts(graphics);
-            }
-
-            _bench.CountsAtEnd = Counts(graphics);
-            _bench.FrameEnded(_frame);
-        }
-
+        _bench?.FrameEnded(graphics, _frame);
         return _options.Frames <= 0 || _frame < _options.Frames;
-    }
-
-    private static (long, long, long, long) Counts(WindowGraphics graphics) =>
-        (graphics.World.MeshDraws, graphics.State.Changes, graphics.Batch.Vertices, graphics.World.LineSegmentsDrawn);
-
-    /// <summary>
-    /// The bench's baseline: every recorded frame drawn again in a bare raylib loop (the game no longer
-    /// runs), into the same picture shown the same way, each one timed.
-    /// </summary>
-    private void Replay(WindowGraphics graphics, DrawRecorder recorder)
-    {
-        using var replay = new FrameReplay(graphics.World.Shader, graphics.Font.Font);
-        var clock = new System.Diagnostics.Stopwatch();
-        var frames = recorder.Frames;
-        for (var i = 0; i < frames.Count && !Raylib.WindowShouldClose(); i++)
-        {
-            clock.Restart();
-            Raylib.BeginTextureMode(graphics.Target);
-            replay.Draw(frames[i]);
-            Raylib.EndTextureMode();
-            var presentStart = clock.Elapsed.TotalMilliseconds;
-            Present(graphics, replaying: true);
-            _bench!.ReplayFrame(clock.Elapsed.TotalMilliseconds, clock.Elapsed.TotalMilliseconds - presentStart);
-        }
-
-        // The replay's own draws, not the recording renderer's.
-        var segments = _bench!.CountsAtEnd.Segments - _bench.CountsAtStart.Segments;
-        _bench.CountsAtStart = (0, 0, 0, 0);
-        _bench.CountsAtEnd = (replay.MeshDraws, replay.StateChanges, replay.Vertices, segments);
     }
 
     /// <summary>The first frame: the bars and an empty picture of the game's background colour.</summary>
@@ -414,7 +314,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         Raylib.ClearBackground(BlankPicture);
         Raylib.EndScissorMode();
         Raylib.EndDrawing();
-        _bench?.FramePresented();
+        _bench?.BlankFramePresented();
     }
 
     /// <summary>Shows the picture letterboxed in the window and swaps.</summary>
@@ -427,7 +327,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var box = _letterbox;
+        var box = _input.Letterbox;
         Raylib.DrawTexturePro(
             graphics.Target.Texture,
             new Rectangle(0, 0, _refWidth, -_refHeight),
@@ -435,9 +335,9 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
             Vector2.Zero,
             0f,
             Raylib_cs.Color.White);
-        if (!replaying && _options.WindowScreenshotPath is not null && _options.Frames > 0 && _frame == _options.Frames)
+        if (!replaying)
         {
-            WriteWindowScreenshot(Path.GetFullPath(_options.WindowScreenshotPath));
+            _outputs.WhileShown(_frame);
         }
 
         Raylib.EndDrawing();
@@ -468,97 +368,6 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         }
     }
 
-    private void PollWindow()
-    {
-        _letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _refWidth, _refHeight);
-        var focused = Raylib.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            _log.Info(focused ? "Window focus gained" : "Window focus lost");
-            _host.SetFocus(focused);
-        }
-
-        var shown = !Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden();
-        if (shown != _shown)
-        {
-            _shown = shown;
-            _log.Info(shown ? "Window restored" : "Window minimised");
-
-            // A minimised window may stop the loop inside event polling: the game saves as it loses focus first.
-            if (!shown && _focused)
-            {
-                _focused = false;
-                _host.SetFocus(false);
-            }
-
-            _host.SetShown(shown);
-        }
-    }
-
-    private void PollKeyboard()
-    {
-        var pairs = KeyMap.Pairs;
-        for (var i = 0; i < pairs.Length; i++)
-        {
-            if (Raylib.IsKeyPressed(pairs[i].Device))
-            {
-                KeyDown(pairs[i].Engine);
-            }
-
-            if (Raylib.IsKeyReleased(pairs[i].Device))
-            {
-                KeyUp(pairs[i].Engine);
-            }
-        }
-    }
-
-    private void PollMouse()
-    {
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f)
-        {
-            _host.Wheel(wheel);
-        }
-
-        var window = Raylib.GetMousePosition();
-        var reference = _letterbox.WindowToReference(window);
-        if (window != _lastMouse)
-        {
-            // The first reading only places the pointer; later ones are moves.
-            if (!float.IsNaN(_lastMouse.X))
-            {
-                PointerMove(reference);
-            }
-
-            _lastMouse = window;
-        }
-
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && _letterbox.Contains(window))
-        {
-            _mouseHeld = true;
-            PointerDown(reference);
-        }
-
-        if (_mouseHeld && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
-        {
-            _mouseHeld = false;
-            PointerUp(reference);
-        }
-    }
-
-    private Vector2 Shake()
-    {
-        if (_host.Scene.Services.Vibration is not HostVibration v || v.ShakeRemaining <= 0f)
-        {
-            return Vector2.Zero;
-        }
-
-        var amplitude = (3f + (9f * v.ShakeStrength)) * MathF.Min(1f, v.ShakeRemaining / 0.05f);
-        var t = _host.Scene.Time.UnscaledTime;
-        return new Vector2(MathF.Sin(t * 91f), MathF.Cos(t * 73f)) * amplitude;
-    }
-
     private void Render(WindowGraphics graphics)
     {
         var scene = _host.Scene;
@@ -572,7 +381,7 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         var recorder = graphics.World.Recorder;
         recorder?.BeginFrame();
         Raylib.BeginTextureMode(graphics.Target);
-        graphics.World.Draw(scene, Shake());
+        graphics.World.Draw(scene, _vibration.Offset(scene.Time.UnscaledTime));
         graphics.State.BlendAlpha();
         graphics.Ui.Draw();
 
@@ -580,79 +389,5 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         Raylib.EndTextureMode();
         recorder?.EndFrame();
         Present(graphics);
-    }
-
-    private bool WriteScreenshot(RenderTexture2D target, string path)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            // Render textures are stored bottom row first.
-            Raylib.ImageFlipVertical(ref image);
-            return Export(image, path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not write the screenshot {path}: {ex.Message}");
-            return false;
-        }
-    }
-
-    private bool WriteSceneDump(string path)
-    {
-        try
-        {
-            SceneDump.WriteFile(_host.Scene, path);
-            _log.Info($"Scene written: {path}");
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not write the scene dump {path}: {ex.Message}");
-            return false;
-        }
-    }
-
-    private bool WriteWindowScreenshot(string path)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            Rlgl.DrawRenderBatchActive();
-            return Export(Raylib.LoadImageFromScreen(), path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not write the screenshot {path}: {ex.Message}");
-            return false;
-        }
-    }
-
-    private bool Export(Raylib_cs.Image image, string path)
-    {
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        var ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (ok)
-        {
-            _log.Info($"Screenshot written: {path}");
-        }
-        else
-        {
-            _log.Error($"Could not write the screenshot {path}");
-        }
-
-        return ok;
     }
 }

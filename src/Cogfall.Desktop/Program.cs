@@ -4,18 +4,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var options = CommandLineParser.Parse(args, out var error);
-        if (options is null)
+        if (!CommandLineParser.Table.TryRead(args, Console.Out, Console.Error, out var options, out var exitCode))
         {
-            Console.Error.WriteLine($"cogfall: {error}");
-            Console.Error.WriteLine("Run 'cogfall --help' to see the options.");
-            return 2;
-        }
-
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(CommandLineParser.Usage);
-            return 0;
+            return exitCode;
         }
 
         InputScript? script = null;

@@ -9,18 +9,34 @@ public sealed class SimulationTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(new string[0], "--minutes is required")]
-    [InlineData(new[] { "--minutes" }, "--minutes needs a number")]
+    [InlineData(new[] { "--minutes" }, "--minutes needs a value")]
+    [InlineData(new[] { "--minutes=" }, "--minutes needs a value")]
     [InlineData(new[] { "--minutes", "0" }, "--minutes needs a whole number from 1")]
+    [InlineData(new[] { "--minutes=0" }, "--minutes needs a whole number from 1")]
     [InlineData(new[] { "--minutes", "two" }, "--minutes needs a whole number from 1")]
     [InlineData(new[] { "--minutes", "2", "--seed", "1.5" }, "--seed needs a whole number")]
-    [InlineData(new[] { "--minutes", "2", "--save-dir" }, "--save-dir needs a folder")]
-    [InlineData(new[] { "--minutes", "2", "--fast" }, "unknown argument '--fast'")]
+    [InlineData(new[] { "--minutes", "2", "--save-dir" }, "--save-dir needs a value")]
+    [InlineData(new[] { "--minutes", "2", "--fast" }, "Unknown option '--fast'")]
     [InlineData(new[] { "--minutes", "2", "--idle" }, "--idle needs --minutes 3 or more")]
+    [InlineData(new[] { "--minutes=2", "--idle=yes" }, "--idle takes no value")]
     public void BadFlagsAreRefusedWithOneLine(string[] args, string message)
     {
         Assert.Null(SimArguments.Parse(args, out var error));
         Assert.Contains(message, error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--minutes 5 --seed -3 --save-dir d --data-dir e --idle")]
+    [InlineData("--minutes=5 --seed=-3 --save-dir=d --data-dir=e --idle")]
+    [InlineData("--idle --data-dir=e --save-dir d --seed=-3 --minutes 5")]
+    public void FlagsTakeTheirValueAfterASpaceOrAnEqualsSign(string line)
+    {
+        var args = line.Split(' ');
+        var o = SimArguments.Parse(args, out var error);
+
+        Assert.True(o is not null, error);
+        Assert.Equal((5, -3, "d", "e", true, false), (o.Minutes, o.Seed, o.SaveDirectory, o.DataDirectory, o.Idle, o.Help));
     }
 
     [Fact]

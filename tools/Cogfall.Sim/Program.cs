@@ -4,19 +4,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var options = SimArguments.Parse(args, out var error);
-        if (options is null)
-        {
-            Console.Error.WriteLine("cogfall-sim: " + error);
-            return 2;
-        }
-
-        if (options.Help)
-        {
-            Console.WriteLine(SimArguments.Usage);
-            return 0;
-        }
-
-        return Simulation.Run(options, Console.Out, Console.Error);
+        return SimArguments.Table.TryRead(args, Console.Out, Console.Error, out var options, out var exitCode)
+            ? Simulation.Run(options, Console.Out, Console.Error)
+            : exitCode;
     }
 }
