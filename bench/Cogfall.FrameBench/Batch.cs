@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Cogfall.Game.Persistence;
 
 namespace Cogfall.FrameBench;
 
@@ -170,7 +171,7 @@ internal sealed class Batch(BatchOptions options)
         Directory.CreateDirectory(dir);
         if (scene == "play")
         {
-            BenchSave.Write(dir);
+            SavedBoard.Full.WriteFile(dir);
         }
     }
 

@@ -1,3 +1,5 @@
+using Cogfall.Game.Persistence;
+
 namespace Cogfall.FrameBench;
 
 internal static class Program
@@ -12,7 +14,7 @@ internal static class Program
     {
         if (args.Length == 2 && args[0] == "write-save")
         {
-            BenchSave.Write(args[1]);
+            SavedBoard.Full.WriteFile(args[1]);
             return 0;
         }
 

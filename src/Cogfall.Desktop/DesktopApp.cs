@@ -123,9 +123,6 @@ internal sealed class DesktopApp : IDisposable
         _host = new HeadlessHost(services, _refWidth, _refHeight);
         _input = new WindowInput(_host, _script, _log, _refWidth, _refHeight);
         _outputs = new FrameOutputs(_options, _saveDirectory, _log);
-
-        // A bench reads the data at once, so the configuration lands in the same frame every run.
-        services.DataFetch = new PackagedDataFetch(_dataDirectory, _host.Scene.Dispatcher) { ReadOnWorker = !Benching };
     }
 
     private bool Benching => _bench is not null;
@@ -186,17 +183,23 @@ internal sealed class DesktopApp : IDisposable
         var exit = 0;
         try
         {
-            GamePlatform.Attach(_host.Scene);
-            GameContent.RegisterAll(_host.Scene.Services.Templates);
-            _host.Load(_options.Scene switch
+            var autoplay = _options.Autoplay && _options.Scene == "play";
+            GameBoot.Start(_host, new GameBootOptions
             {
-                "render-check" => RenderCheckScene.Build,
-                "backdrop" => BackdropScene.Build,
-                _ => PlayScene.Build,
+                DataDirectory = _dataDirectory,
+
+                // A bench reads the data at once, so the configuration lands in the same frame every run.
+                ReadDataOnWorker = !Benching,
+                Build = _options.Scene switch
+                {
+                    "render-check" => RenderCheckScene.Build,
+                    "backdrop" => BackdropScene.Build,
+                    _ => PlayScene.Build,
+                },
+                Autoplay = autoplay,
             });
-            if (_options.Autoplay && _options.Scene == "play")
+            if (autoplay)
             {
-                _host.Load(static s => s.CreateObject("AutoPlayer").AddComponent<AutoPlayer>());
                 _log.Info("Autoplay on");
             }
 

@@ -48,7 +48,7 @@ internal static class Simulation
                 // The same lock as the game's: a run on the folder of a game being played would overwrite it.
                 var directory = Path.GetFullPath(options.SaveDirectory);
                 folderLock = SaveFolderLock.Take(directory, "cogfall.lock");
-                file = new FileSaveStore(directory, "cogfall.save", log);
+                file = new FileSaveStore(directory, SaveKeys.FileName, log);
             }
             catch (SaveFolderInUseException ex)
             {
@@ -73,17 +73,7 @@ internal static class Simulation
         {
             var services = new EngineServices { Log = log, Random = new GameRandom(options.Seed), SaveStore = store };
             var host = new HeadlessHost(services);
-            services.DataFetch = new PackagedDataFetch(dataDirectory, host.Scene.Dispatcher);
-            GamePlatform.Attach(host.Scene);
-            GameContent.RegisterAll(services.Templates);
-            host.Load(scene =>
-            {
-                PlayScene.Build(scene);
-                if (!options.Idle)
-                {
-                    scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-                }
-            });
+            GameBoot.Start(host, new GameBootOptions { DataDirectory = dataDirectory, Autoplay = !options.Idle });
 
             output.WriteLine(Header);
             var clock = Stopwatch.StartNew();

@@ -243,7 +243,7 @@ public class GameContral : Behaviour
     public void RestoreData()
     {
         BlockArea1?.Init(true);
-        var levels = Scene.Services.SaveStore?.LoadIntArray("BirthPlaces", new int[birthPlaces.Count]) ?? new int[birthPlaces.Count];
+        var levels = Scene.Services.SaveStore?.LoadIntArray(SaveKeys.BirthPlaces, new int[birthPlaces.Count]) ?? new int[birthPlaces.Count];
         var count = Math.Min(levels.Length, birthPlaces.Count);
         for (var i = 0; i < count; i++)
         {
@@ -297,7 +297,7 @@ public class GameContral : Behaviour
             levels[i] = birthPlaces[i].CurrentGear?.LV ?? birthPlaces[i].ReservedFor?.LV ?? 0;
         }
 
-        store.SaveIntArray("BirthPlaces", levels);
+        store.SaveIntArray(SaveKeys.BirthPlaces, levels);
         Saving?.Invoke();
         store.Flush();
     }

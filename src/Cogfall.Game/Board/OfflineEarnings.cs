@@ -12,7 +12,7 @@ namespace Cogfall.Game.Board;
 public static class OfflineEarnings
 {
     /// <summary>The save key holding when the game last saved (Unix time in milliseconds).</summary>
-    public const string Key = "LastSaveTime";
+    public const string Key = SaveKeys.LastSaveTime;
 
     /// <summary>Money per minute of the gears on the blocks, for a cutting interval and the income upgrade's value.</summary>
     public static double RatePerMinute(IReadOnlyList<BaseGear> gears, float incomeValue, float cuttingTime)

@@ -37,16 +37,16 @@ public static class DataContral
     // The saved values, in the order they are loaded and saved, each with the range a valid value lies in.
     private static readonly SavedKey[] Keys =
     [
-        SavedKey.Float("Money", 120f, 0f, static () => Money, static v => Money = v),
-        SavedKey.Float("Power", 0f, 0f, static () => Power, static v => Power = v),
-        SavedKey.Double("Score", 150d, 0d, static () => Score, static v => Score = v),
-        SavedKey.Bool("ShowNewPlayerTutorial", true, static () => ShowNewPlayerTutorial, static v => ShowNewPlayerTutorial = v),
-        SavedKey.Bool("ShowPowerTutorial", false, static () => ShowPowerTutorial, static v => ShowPowerTutorial = v),
-        SavedKey.Int("IncomeLV", 1, 1, MaxUpgradeLevel, static () => IncomeLV, static v => IncomeLV = v),
-        SavedKey.Int("NumLV", 1, 1, MaxUpgradeLevel, static () => NumLV, static v => NumLV = v),
-        SavedKey.Int("SpeedLV", 1, 1, MaxUpgradeLevel, static () => SpeedLV, static v => SpeedLV = v),
-        SavedKey.Int("MoneyIndex", 0, 0, PriceList.Length - 1, static () => MoneyIndex, static v => MoneyIndex = v),
-        SavedKey.Int("MoneyPileNum", 0, int.MinValue, int.MaxValue, static () => MoneyPileNum, static v => MoneyPileNum = v),
+        SavedKey.Float(SaveKeys.Money, 120f, 0f, static () => Money, static v => Money = v),
+        SavedKey.Float(SaveKeys.Power, 0f, 0f, static () => Power, static v => Power = v),
+        SavedKey.Double(SaveKeys.Score, 150d, 0d, static () => Score, static v => Score = v),
+        SavedKey.Bool(SaveKeys.ShowNewPlayerTutorial, true, static () => ShowNewPlayerTutorial, static v => ShowNewPlayerTutorial = v),
+        SavedKey.Bool(SaveKeys.ShowPowerTutorial, false, static () => ShowPowerTutorial, static v => ShowPowerTutorial = v),
+        SavedKey.Int(SaveKeys.IncomeLV, 1, 1, MaxUpgradeLevel, static () => IncomeLV, static v => IncomeLV = v),
+        SavedKey.Int(SaveKeys.NumLV, 1, 1, MaxUpgradeLevel, static () => NumLV, static v => NumLV = v),
+        SavedKey.Int(SaveKeys.SpeedLV, 1, 1, MaxUpgradeLevel, static () => SpeedLV, static v => SpeedLV = v),
+        SavedKey.Int(SaveKeys.MoneyIndex, 0, 0, PriceList.Length - 1, static () => MoneyIndex, static v => MoneyIndex = v),
+        SavedKey.Int(SaveKeys.MoneyPileNum, 0, int.MinValue, int.MaxValue, static () => MoneyPileNum, static v => MoneyPileNum = v),
     ];
 
     /// <summary>The decoded configuration; null until the fetch has completed.</summary>

@@ -7,6 +7,7 @@ using Cogfall.Game.Backdrop;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
 using Cogfall.Game.Content.Board;
+using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
 using Cogfall.Game.Ranking;
 using Cogfall.Game.Tutorial;
@@ -23,7 +24,7 @@ namespace Cogfall.Game.Scenes;
 public static class PlayScene
 {
     /// <summary>Name of the block area's save key.</summary>
-    public const string BlockAreaKey = "BoardBlocks";
+    public const string BlockAreaKey = SaveKeys.BoardBlocks;
 
     /// <summary>Slots on the bench.</summary>
     public const int SlotCount = 6;
@@ -85,7 +86,7 @@ public static class PlayScene
         BuildBurst(scene, controllerObject.Transform, "SpawnBlue", new Color(0.45f, 0.9f, 1f, 1f), 28);
         BuildBurst(scene, controllerObject.Transform, "GroundSlamBlue", new Color(1f, 0.85f, 0.35f, 1f), 40);
 
-        var lockRoot = scene.CreateObject("LockAreas");
+        var lockRoot = scene.CreateObject(SaveKeys.LockAreaPrefix);
         foreach (var (name, row, price) in LockAreas)
         {
             var area = Place(scene, LockAreaTemplate.Path, lockRoot.Transform, new Vector3(0f, BlockRows[row], BoardLayout.PlaneZ), name);

@@ -15,7 +15,7 @@ namespace Cogfall.Game.Tutorial;
 public class PowerTutorialWatcher : Behaviour
 {
     /// <summary>The save's key (a bool) that remembers the offer.</summary>
-    public const string OfferedKey = "PowerTutorialOffered";
+    public const string OfferedKey = SaveKeys.PowerTutorialOffered;
 
     private bool offered;
     private bool savedLooked;

@@ -56,6 +56,7 @@ public sealed class FlightTests : PlaySceneTestBase
         Assert.Equal([0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0], Store.LoadIntList(PlayScene.BlockAreaKey, []));
 
         Relaunch();
+        Assert.True(GameContral.Inst!.IsInitialised);
         Assert.Single(GameContral.Inst!.Gears);
     }
 
@@ -257,19 +258,5 @@ public sealed class FlightTests : PlaySceneTestBase
 
         var placed = Controller.birthPlaces.Count(s => s.IsFull()) + Controller.BlockArea1!.BaseBlocks.Count(b => b.Gear is not null);
         Assert.Equal(Controller.Gears.Count, placed);
-    }
-
-    // A second start of the game on the same save, as a new process would make it.
-    private void Relaunch()
-    {
-        GameTestBase.ResetGameStatics();
-        var services = new EngineServices { Log = Log, Random = new GameRandom(7), SaveStore = Store };
-        var relaunch = new HeadlessHost(services);
-        services.DataFetch = new PackagedDataFetch(DataFolder, relaunch.Scene.Dispatcher);
-        GameContent.RegisterAll(services.Templates);
-        GamePlatform.Attach(relaunch.Scene);
-        relaunch.Load(PlayScene.Build);
-        relaunch.RunFor(3f);
-        Assert.True(GameContral.Inst!.IsInitialised);
     }
 }

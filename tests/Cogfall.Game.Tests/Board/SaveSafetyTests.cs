@@ -48,7 +48,7 @@ public sealed class SaveSafetyTests : PlaySceneTestBase
         StoreDevelopedGame();
         var before = Snapshot();
         var flushes = Store.FlushCount;
-        Host.Load(PlayScene.Build);
+        GameBoot.Start(Host, new GameBootOptions());
         Host.Step(frames);
         Assert.False(Controller.IsInitialised);
 
@@ -77,7 +77,7 @@ public sealed class SaveSafetyTests : PlaySceneTestBase
         StoreDevelopedGame();
         var before = Snapshot();
         Services.DataFetch = new PackagedDataFetch(Path.Combine(Path.GetTempPath(), "cogfall-no-data-" + Guid.NewGuid()), Scene.Dispatcher);
-        Host.Load(PlayScene.Build);
+        GameBoot.Start(Host, new GameBootOptions());
         Host.RunFor(3f);
         Controller.SaveTimeValue = 1000f;
         Host.Step();

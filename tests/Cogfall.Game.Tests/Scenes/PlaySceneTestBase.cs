@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cogfall.Engine;
+using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
@@ -20,6 +22,8 @@ public abstract class PlaySceneTestBase : GameTestBase
         Store = new MemorySaveStore();
         Services.SaveStore = Store;
         Services.DataFetch = new PackagedDataFetch(DataFolder, Scene.Dispatcher);
+
+        // Some tests build templates before the game starts; the start registers them again, unchanged.
         GameContent.RegisterAll(Services.Templates);
     }
 
@@ -38,13 +42,27 @@ public abstract class PlaySceneTestBase : GameTestBase
             Store.SaveBool("ShowNewPlayerTutorial", false);
         }
 
-        Host.Load(PlayScene.Build);
+        GameBoot.Start(Host, new GameBootOptions());
         for (var i = 0; i < 600 && !(GameContral.Inst?.IsInitialised ?? false); i++)
         {
             Host.Step();
         }
 
         Assert.True(Controller.IsInitialised, "the play scene did not start: " + string.Join(" | ", Log.Entries.Select(e => e.Message)));
+    }
+
+    /// <summary>
+    /// A second start of the game on the test's save store, as a new process would make it (statics reset,
+    /// a new host), stepped 3 s into play; returns the new host.
+    /// </summary>
+    protected HeadlessHost Relaunch()
+    {
+        ResetGameStatics();
+        var services = new EngineServices { Log = Log, Random = new GameRandom(7), SaveStore = Store };
+        var relaunch = new HeadlessHost(services);
+        GameBoot.Start(relaunch, new GameBootOptions { DataDirectory = DataFolder });
+        relaunch.RunFor(3f);
+        return relaunch;
     }
 
     /// <summary>The screen point of a named target ("@slot:0", "@gear:1", "@ui:MainPanel/Buttom/Num").</summary>

@@ -214,21 +214,6 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
         Assert.True(GameContral.Inst.BlockArea1!.BaseBlocks.TrueForAll(b => b.GetComponent<BoxCollider>()!.Enabled));
     }
 
-    // A second launch on the test's save store, 3 s into play.
-    private HeadlessHost Relaunch()
-    {
-        ResetGameStatics();
-        var services = new EngineServices { Log = Log, Random = new GameRandom(7), SaveStore = Store };
-        var relaunch = new HeadlessHost(services);
-        services.DataFetch = new PackagedDataFetch(DataFolder, relaunch.Scene.Dispatcher);
-        GameContent.RegisterAll(services.Templates);
-
-        GamePlatform.Attach(relaunch.Scene);
-        relaunch.Load(PlayScene.Build);
-        relaunch.RunFor(3f);
-        return relaunch;
-    }
-
     private void Click(Vector2 at)
     {
         Host.Click(at.X, at.Y);

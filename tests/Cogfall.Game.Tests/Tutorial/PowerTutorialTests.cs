@@ -127,14 +127,7 @@ public sealed class PowerTutorialTests : PlaySceneTestBase
         Host.Quit();
         Assert.True(Store.LoadBool(PowerTutorialWatcher.OfferedKey, false));
 
-        ResetGameStatics();
-        var services = new EngineServices { Log = Log, Random = new GameRandom(7), SaveStore = Store };
-        var relaunch = new HeadlessHost(services);
-        services.DataFetch = new PackagedDataFetch(DataFolder, relaunch.Scene.Dispatcher);
-        GameContent.RegisterAll(services.Templates);
-        GamePlatform.Attach(relaunch.Scene);
-        relaunch.Load(PlayScene.Build);
-        relaunch.RunFor(3f);
+        var relaunch = Relaunch();
 
         Assert.True(GameContral.Inst!.IsInitialised);
         Assert.True(DataContral.Power >= 2000f, $"power {DataContral.Power}");

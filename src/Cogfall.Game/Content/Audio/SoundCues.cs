@@ -2,6 +2,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Audio;
 using Cogfall.Game.Board;
 using Cogfall.Game.Core;
+using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
 
 namespace Cogfall.Game.Content.Audio;
@@ -17,7 +18,7 @@ namespace Cogfall.Game.Content.Audio;
 public sealed class SoundCues : Behaviour
 {
     /// <summary>The save key of the player's sound setting (true: sound on).</summary>
-    public const string SaveKey = "SoundOn";
+    public const string SaveKey = SaveKeys.SoundOn;
 
     /// <summary>The key that turns sound off and on.</summary>
     public const Key ToggleKey = Key.M;

@@ -1,0 +1,37 @@
+using Cogfall.Engine;
+using Cogfall.Engine.Storage;
+using Cogfall.Game.Content;
+using Cogfall.Game.Platform;
+
+namespace Cogfall.Game.Scenes;
+
+/// <summary>
+/// The one start of a run of the game, for the window, the simulator, the bench and the tests: the data
+/// folder the configuration is read from, the game attached to the host's scene, its content registered,
+/// the scene built (the play scene unless another is named) and, when asked, the autoplayer added. The
+/// host's other services (log, save store, random, sound) are the caller's.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Starts the game on a host; returns the scene it built.</summary>
+    public static Scene Start(HeadlessHost host, GameBootOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
+        var scene = host.Scene;
+        if (options.DataDirectory is { } data)
+        {
+            scene.Services.DataFetch = new PackagedDataFetch(data, scene.Dispatcher) { ReadOnWorker = options.ReadDataOnWorker };
+        }
+
+        GamePlatform.Attach(scene);
+        GameContent.RegisterAll(scene.Services.Templates);
+        host.Load(options.Build ?? PlayScene.Build);
+        if (options.Autoplay)
+        {
+            host.Load(static s => s.CreateObject("AutoPlayer").AddComponent<AutoPlayer>());
+        }
+
+        return scene;
+    }
+}
