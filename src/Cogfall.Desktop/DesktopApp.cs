@@ -85,6 +85,16 @@ internal sealed class DesktopApp : IInputSink, IScriptTargetResolver, IDisposabl
         _log ??= OpenLog(_saveDirectory);
         _log.Info($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, picture {_refWidth} x {_refHeight}, saves in {_saveDirectory}");
         _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
+        if (Environment.GetEnvironmentVariable("COGFALL_TEST_HOLD_SAVE_WRITE") is { Length: > 0 } holdMarker)
+        {
+            // Crash tests: each write stops before its rename, says so in the marker file, and waits to be killed.
+            _saves.BeforeReplaceForTests = temp =>
+            {
+                File.WriteAllText(holdMarker + ".part", temp);
+                File.Move(holdMarker + ".part", holdMarker, overwrite: true);
+                Thread.Sleep(TimeSpan.FromSeconds(30));
+            };
+        }
         _audio = RaylibAudio.Open(_log);
         var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio };
         if (Benching)
