@@ -112,6 +112,16 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _saves = new FileSaveStore(_saveDirectory, SaveFileName, _log);
+        if (Environment.GetEnvironmentVariable("COGFALL_TEST_HOLD_SAVE_WRITE") is { Length: > 0 } holdMarker)
+        {
+            // Crash tests: each write stops before its rename, says so in the marker file, and waits to be killed.
+            _saves.BeforeReplaceForTests = temp =>
+            {
+                File.WriteAllText(holdMarker + ".part", temp);
+                File.Move(holdMarker + ".part", holdMarker, overwrite: true);
+                Thread.Sleep(TimeSpan.FromSeconds(30));
+            };
+        }
         _audio = RaylibAudio.Open(_log);
         _vibration = new DesktopVibration(_log);
         var services = new EngineServices { Log = _log, SaveStore = _saves, Audio = _audio, Vibration = _vibration };

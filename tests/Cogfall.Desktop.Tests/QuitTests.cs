@@ -15,10 +15,11 @@ public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
     public void AQuitSignalEndsTheGameCleanlyAndSavesWhatWasBought(string signal)
     {
         var script = Path.Combine(Dir, "buy.txt");
-        File.WriteAllText(script, "150 click @ui:MainPanel/Buttom/Num\n");
+        // The click releases in frame 151; the pointer's next line runs only once that frame and the one after
+        // have been played, so its log line says the purchase is in.
+        File.WriteAllText(script, "150 click @ui:MainPanel/Buttom/Num\n153 move @ui:MainPanel/Buttom/Num\n");
         using var game = RunningGame.Start(["--scene", "play", "--input-script", script, "--save-dir", Saves]);
-        game.WaitForLog("input script line 1:", 60, "the scripted purchase");
-        Thread.Sleep(500);
+        game.WaitForLog("input script line 2:", 60, "the frames after the scripted purchase");
 
         game.Signal(signal);
         var exit = game.WaitForExit(30);
@@ -33,25 +34,42 @@ public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
     }
 
     [Fact]
-    public void KillingTheGameMidPlayLeavesASaveThatLoads()
+    public void KillingTheGameInsideASaveWriteLeavesTheOldSaveWhole_AndTheNextStartLoadsItAndClearsTheUnfinishedWrite()
     {
         var first = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "120", "--save-dir", Saves]);
         Assert.True(first.ExitCode == 0, first.Output);
         var before = File.ReadAllBytes(SaveFile);
+        var marker = Path.Combine(Dir, "save-write-held");
 
-        using (var game = RunningGame.Start(["--scene", "play", "--autoplay", "--save-dir", Saves]))
+        string temp;
+        using (var game = RunningGame.Start(["--scene", "play", "--autoplay", "--save-dir", Saves], ("COGFALL_TEST_HOLD_SAVE_WRITE", marker)))
         {
-            game.WaitForLog("Autoplay on", 60, "the second start");
-            Thread.Sleep(1500);
+            game.WaitForLogLine(RestoredLine, 60, "the saved game restored on the second start");
+            game.WaitForLog("Autoplay on", 60, "the autoplayer");
+
+            // The quit's save is held open between its temporary file and the rename; the game dies there.
+            game.Signal("TERM");
+            temp = game.WaitForFile(marker, 60, "the held save write");
+            Assert.True(File.Exists(temp), $"the held write's temporary file {temp} is not on disk");
             game.Signal("KILL");
-            game.WaitForExit(30);
+            Assert.NotEqual(0, game.WaitForExit(30));
         }
 
-        var entries = Engine.Storage.SaveFile.Read(SaveFile);
-        Assert.Contains(entries, e => e.Key == "Money");
-        Assert.True(File.ReadAllBytes(SaveFile).Length >= before.Length / 2);
+        Assert.Equal(before, File.ReadAllBytes(SaveFile));
+        Assert.Contains(Engine.Storage.SaveFile.Read(SaveFile), e => e.Key == "Money");
+        Assert.True(File.Exists(temp), "the killed write left no temporary file, so it was not killed inside the write");
+
+        var third = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "120", "--save-dir", Saves]);
+        Assert.True(third.ExitCode == 0, third.Output);
+        Assert.False(File.Exists(temp), $"the unfinished write {temp} was not cleared on the next start");
         Assert.Empty(Directory.GetFiles(Saves, "*.damaged-*"));
+        var log = File.ReadAllText(Path.Combine(Saves, "cogfall.log"));
+        Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
+        Assert.Contains(Engine.Storage.SaveFile.Read(SaveFile), e => e.Key == "Money");
     }
+
+    // The controller's line when its configuration has loaded; the saved game is restored in the same frame.
+    private static bool RestoredLine(string line) => line == "INFO start" || line.EndsWith(" start", StringComparison.Ordinal);
 
     /// <summary>The game running under a virtual display, reachable by signals.</summary>
     private sealed class RunningGame : IDisposable
@@ -60,11 +78,16 @@ public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
         private readonly string _saves;
         private readonly System.Text.StringBuilder _output = new();
 
-        private RunningGame(Process xvfb, string saves)
+        private readonly long _logStart;
+
+        private RunningGame(Process xvfb, string saves, long logStart)
         {
             _xvfb = xvfb;
             _saves = saves;
+            _logStart = logStart;
         }
+
+        private string LogPath => Path.Combine(_saves, "cogfall.log");
 
         public string Output
         {
@@ -77,19 +100,22 @@ public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
             }
         }
 
-        public static RunningGame Start(string[] args)
+        public static RunningGame Start(string[] args, params (string Name, string Value)[] environment)
         {
             // A shell without job control starts background commands with SIGINT ignored, and the game (rightly)
             // keeps ignoring it; give the game the default handling a terminal would, whatever runs these tests.
             var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in (string[])["--default-signal=INT", DesktopProcess.XvfbRun, "-a", "-s", DesktopProcess.XvfbScreen, DesktopProcess.Executable, .. args])
+            foreach (var a in (string[])["--default-signal=INT", .. environment.Select(e => e.Name + "=" + e.Value), DesktopProcess.XvfbRun, "-a", "-s", DesktopProcess.XvfbScreen, DesktopProcess.Executable, .. args])
             {
                 psi.ArgumentList.Add(a);
             }
 
-            var p = Process.Start(psi)!;
+            // The log grows across starts: only what this start writes counts.
             var saves = args[Array.IndexOf(args, "--save-dir") + 1];
-            var game = new RunningGame(p, saves);
+            var log = Path.Combine(saves, "cogfall.log");
+            var logStart = File.Exists(log) ? new FileInfo(log).Length : 0;
+            var p = Process.Start(psi)!;
+            var game = new RunningGame(p, saves, logStart);
             p.OutputDataReceived += (_, e) => game.Append(e.Data);
             p.ErrorDataReceived += (_, e) => game.Append(e.Data);
             p.BeginOutputReadLine();
@@ -97,18 +123,41 @@ public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
             return game;
         }
 
-        public void WaitForLog(string text, int seconds, string what)
+        public void WaitForLog(string text, int seconds, string what) =>
+            WaitForLogLine(line => line.Contains(text, StringComparison.Ordinal), seconds, what);
+
+        /// <summary>Waits until this start has logged a line that matches.</summary>
+        public void WaitForLogLine(Func<string, bool> match, int seconds, string what) =>
+            WaitFor(() => File.Exists(LogPath) && ReadShared(LogPath, _logStart).Split('\n').Any(l => match(l.TrimEnd('\r'))), seconds, what);
+
+        /// <summary>Waits until a file exists with something in it, and returns what it holds.</summary>
+        public string WaitForFile(string path, int seconds, string what)
         {
-            var log = Path.Combine(_saves, "cogfall.log");
+            WaitFor(() => File.Exists(path) && new FileInfo(path).Length > 0, seconds, what);
+            return File.ReadAllText(path);
+        }
+
+        private void WaitFor(Func<bool> done, int seconds, string what)
+        {
             var until = DateTime.UtcNow.AddSeconds(seconds);
             while (DateTime.UtcNow < until)
             {
-                if (File.Exists(log) && ReadShared(log).Contains(text, StringComparison.Ordinal))
+                if (done())
                 {
                     return;
                 }
 
-                Thread.Sleep(100);
+                if (_xvfb.HasExited)
+                {
+                    break;
+                }
+
+                Thread.Sleep(50);
+            }
+
+            if (done())
+            {
+                return;
             }
 
             Assert.Fail($"{what} did not happen within {seconds} s\n{Output}");
@@ -147,9 +196,10 @@ public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
             _xvfb.Dispose();
         }
 
-        private static string ReadShared(string path)
+        private static string ReadShared(string path, long from)
         {
             using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            s.Seek(Math.Min(from, s.Length), SeekOrigin.Begin);
             using var r = new StreamReader(s);
             return r.ReadToEnd();
         }

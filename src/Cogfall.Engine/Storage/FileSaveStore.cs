@@ -368,4 +368,14 @@ public sealed class FileSaveStore : SaveStoreBase, IDisposable
             // A leftover temporary file is harmless: the next write replaces it.
         }
     }
+
+    /// <summary>
+    /// For crash tests of a host: runs after the temporary file is on disk and before it replaces the save
+    /// file, with the temporary file's path, so a test can hold a write open and end the process inside it.
+    /// </summary>
+    public Action<string>? BeforeReplaceForTests
+    {
+        get => BeforeReplace;
+        set => BeforeReplace = value;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Cogfall.Game.Content.Audio;
 using Cogfall.Game.Core;
 
@@ -71,22 +70,16 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void EveryStartRendersTheSameSoundsAndQuickly()
+    public void EveryStartRendersTheSameSounds()
     {
-        var best = double.MaxValue;
-        SoundBank? again = null;
-        // The best of several runs, so a busy machine (the rest of the suite runs beside this) does not decide it.
-        for (var i = 0; i < 5; i++)
-        {
-            var clock = Stopwatch.StartNew();
-            again = SoundBank.Render();
-            best = Math.Min(best, clock.Elapsed.TotalMilliseconds);
-        }
+        // How long a render takes is measured by SoundBankBenchmark in bench/Cogfall.Bench.
+        var again = SoundBank.Render();
 
-        Assert.True(best < 80, $"rendering the bank took {best:0.0} ms");
+        Assert.Equal(Bank.Clips.Select(c => c.Name), again.Clips.Select(c => c.Name));
         for (var i = 0; i < Bank.Clips.Count; i++)
         {
-            Assert.Equal(Bank.Clips[i].Samples, again!.Clips[i].Samples);
+            Assert.Equal(Bank.Clips[i].SampleRate, again.Clips[i].SampleRate);
+            Assert.Equal(Bank.Clips[i].Samples, again.Clips[i].Samples);
         }
     }
 }

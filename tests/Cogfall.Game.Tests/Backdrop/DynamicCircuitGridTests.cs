@@ -381,6 +381,7 @@ public class DynamicCircuitGridTests : CircuitTestBase
     [InlineData(-20, "Direction is out of range! (-12)")]
     public void DirectionsFarBelowRangeLogAnErrorAndDoNotMove(int direction, string message)
     {
+        ExpectErrors(message);
         var circuit = CreateCircuit();
         circuit.ConvertDirectionToOffset(direction, out var x, out var y);
         Assert.Equal((0, 0), (x, y));

@@ -27,13 +27,24 @@ public sealed class BoostTests : PlaySceneTestBase
         Assert.Equal(1.4f, Controller.CuttingTime, 5);
     }
 
+    // Speed and cutting time worked out by hand: a boost of 2 per tap up to 4, 100 degrees per second per boost
+    // over 200 + 2 per Speed level, and a cut interval of 2 less 0.02 per level past the first, less 0.3 per
+    // boost, never under a quarter of a second.
     [Theory]
-    [InlineData(0f, 2f)]
-    [InlineData(2f, 4f)]
-    [InlineData(3.5f, 4f)]
-    [InlineData(4f, 4f)]
-    public void ABoostAddsTwoOrWhatIsLeftUpToFour(float from, float to)
+    [InlineData(1, 0f, 2f, 402f, 1.4f)]
+    [InlineData(1, 2f, 4f, 602f, 0.8f)]
+    [InlineData(1, 3.5f, 4f, 602f, 0.8f)]
+    [InlineData(1, 4f, 4f, 602f, 0.8f)]
+    [InlineData(10, 0f, 2f, 420f, 1.22f)]
+    [InlineData(10, 2f, 4f, 620f, 0.62f)]
+    [InlineData(50, 0f, 2f, 500f, 0.42f)]
+    [InlineData(50, 2f, 4f, 700f, 0.25f)]
+    [InlineData(80, 0f, 2f, 560f, 0.25f)]
+    [InlineData(100, 2f, 4f, 800f, 0.25f)]
+    public void ABoostAddsTwoOrWhatIsLeftUpToFour_AndSetsSpeedAndCuttingTimeForTheSpeedLevel(
+        int level, float from, float boost, float speed, float cutting)
     {
+        Store.SaveInt("SpeedLV", level);
         StartPlay();
         var taps = 0;
         EvtDispatcher.AddListener(Events.OnAccelerate, _ => taps++);
@@ -43,9 +54,24 @@ public sealed class BoostTests : PlaySceneTestBase
         UntilSettled();
 
         Assert.Equal(1, taps);
-        Assert.Equal(to, Controller.FinalPower);
-        Assert.Equal((to * 100f) + 202f, Controller.GearSpeed);
-        Assert.Equal(MathF.Max(2f - (0.3f * to), 0.25f), Controller.CuttingTime, 5);
+        Assert.Equal(boost, Controller.FinalPower);
+        Assert.Equal(speed, Controller.GearSpeed, 3);
+        Assert.Equal(cutting, Controller.CuttingTime, 4);
+    }
+
+    [Theory]
+    [InlineData(1, 202f, 2f)]
+    [InlineData(10, 220f, 1.82f)]
+    [InlineData(50, 300f, 1.02f)]
+    [InlineData(100, 400f, 0.25f)]
+    public void WithoutABoostTheSpeedLevelAloneSetsSpeedAndCuttingTime(int level, float speed, float cutting)
+    {
+        Store.SaveInt("SpeedLV", level);
+        StartPlay();
+
+        Assert.Equal(0f, Controller.FinalPower);
+        Assert.Equal(speed, Controller.GearSpeed, 3);
+        Assert.Equal(cutting, Controller.CuttingTime, 4);
     }
 
     [Fact]

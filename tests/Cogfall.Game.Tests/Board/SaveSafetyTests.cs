@@ -74,6 +74,7 @@ public sealed class SaveSafetyTests : PlaySceneTestBase
     [Fact]
     public void WithoutTheGamesDataTheBoardNeverStarts_ItSaysSo_AndNothingIsSaved()
     {
+        ExpectErrors("missing or damaged", "file not found");
         StoreDevelopedGame();
         var before = Snapshot();
         Services.DataFetch = new PackagedDataFetch(Path.Combine(Path.GetTempPath(), "cogfall-no-data-" + Guid.NewGuid()), Scene.Dispatcher);
@@ -132,6 +133,7 @@ public sealed class SaveSafetyTests : PlaySceneTestBase
     [MemberData(nameof(OutOfRange))]
     public void AValueOutOfItsRangeIsBroughtIntoRangeWithOneLine_AndThePlayRunsCleanly(string key, object stored, string expected)
     {
+        ExpectError(m => m.Contains($"\"{key}\"", StringComparison.Ordinal) && m.Contains("out of range", StringComparison.Ordinal), key + " out of range");
         switch (stored)
         {
             case float f:
@@ -157,6 +159,7 @@ public sealed class SaveSafetyTests : PlaySceneTestBase
     [Fact]
     public void NanPowerCannotUnlockAMoneyType()
     {
+        ExpectErrors("Save: \"Power\" held NaN, which is out of range; using 0");
         Store.SaveFloat("Power", float.NaN);
         StartPlay();
 

@@ -133,6 +133,7 @@ public sealed class SaveTests : PlaySceneTestBase
     [Fact]
     public void ASavedLevelThatDoesNotExistLeavesItsPlaceEmptyAndSaysSo()
     {
+        ExpectErrors("slot 0 holds a gear of level 9", "slot 2 holds a gear of level -2");
         Store.SaveIntArray("BirthPlaces", [9, 0, -2]);
         StartPlay();
 

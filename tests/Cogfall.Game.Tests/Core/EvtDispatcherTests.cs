@@ -91,6 +91,7 @@ public sealed class EvtDispatcherTests : GameTestBase
     [Fact]
     public void ThrowingListener_LogsOneExactLine_AndTheOthersStillRun()
     {
+        ExpectErrors("Event is Trigger:OnMoneyChange:");
         var boom = new InvalidOperationException("boom");
         EvtDispatcher.AddListener(Events.OnMoneyChange, Named("before"));
         EvtDispatcher.AddListener(Events.OnMoneyChange, _ => throw boom);
@@ -108,6 +109,7 @@ public sealed class EvtDispatcherTests : GameTestBase
     [Fact]
     public void NullEntry_IsSkippedWithErrorLine()
     {
+        ExpectErrors("evt is NULL!!");
         EvtDispatcher.AddListener(Events.OnPowerChange, Named("A"));
         EvtDispatcher.AddListener(Events.OnPowerChange, null);
         EvtDispatcher.AddListener(Events.OnPowerChange, Named("B"));

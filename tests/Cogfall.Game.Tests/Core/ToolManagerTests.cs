@@ -275,6 +275,7 @@ public sealed class ToolManagerTests : GameTestBase
     [Fact]
     public void GetRandoms_TooSmallRange_LogsErrorAndReturns()
     {
+        ExpectErrors("参数不对！");
         var result = Tool.getRandoms(5, 0, 3);
 
         Assert.Empty(result);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Game.Content.Machines;
+using Cogfall.Game.Content.UI;
 using Cogfall.Game.Machines;
 using Cogfall.Game.UI;
 
@@ -30,6 +31,7 @@ internal sealed class FullBoard
     {
         var scene = host.Scene;
         scene.Services.Templates.Register("UI/MainPanel", s => s.CreatePrefab("MainPanel").AddComponent<MainPanel>().GameObject);
+        scene.Services.Templates.Register(UiContent.LoadPanelPath, LoadPanelTemplate.Build);
         CuttingMachine? machine = null;
         var lines = new Line[2];
         var rig = MachineRig.Build(host, extra: r =>
@@ -60,6 +62,9 @@ internal sealed class FullBoard
         }
 
         UIRoot.Inst!.Add<MainPanel>();
+
+        // A returning player's board: the loading panel closes without starting the first-start tutorial.
+        scene.Services.SaveStore!.SaveBool("ShowNewPlayerTutorial", false);
         rig.Controller.Init();
         rig.Controller.CuttingTime = 2f;
         return new FullBoard(rig, machine!, lines);

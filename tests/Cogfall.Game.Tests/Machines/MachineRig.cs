@@ -7,6 +7,7 @@ using Cogfall.Engine.Services;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
 using Cogfall.Game.Content.Machines;
+using Cogfall.Game.Content.UI;
 using Cogfall.Game.Machines;
 using Cogfall.Game.UI;
 
@@ -14,7 +15,8 @@ namespace Cogfall.Game.Tests.Machines;
 
 /// <summary>
 /// A board for the machines on the real physics: a camera, the controller with its "CubeBox" (and, when asked,
-/// the roller under it), the effect pool with the "Group" and "CubeDestroy" items, and static side walls.
+/// the roller under it), the effect pool with the "Group", "CubeDestroy" and "UITip" items, and static side walls.
+/// The controller's configuration never arrives (the rig sets what it would compute) and it saves to memory.
 /// Gears are bare working gears with a circle collider on their "Model" child.
 /// </summary>
 internal sealed class MachineRig
@@ -37,7 +39,9 @@ internal sealed class MachineRig
     public static MachineRig Build(HeadlessHost host, bool roller = true, bool walls = true, Action<MachineRig>? extra = null)
     {
         var rig = new MachineRig(host.Scene);
+        PendingDataFetch.Use(host);
         MachineContent.Register(host.Scene.Services.Templates);
+        host.Scene.Services.Templates.Register("Effects/UITip", EffectTemplates.BuildTip);
         host.Load(scene =>
         {
             var camera = scene.CreateObject("Main Camera");
@@ -52,6 +56,7 @@ internal sealed class MachineRig
             rig.Pool = vfx.AddComponent<ObjectPool>();
             rig.Pool.Templates.Add(new PoolTemplate("Group", rig.Load(MachineContent.PoolGroupPath)));
             rig.Pool.Templates.Add(new PoolTemplate("CubeDestroy", rig.Load(MachineContent.CubeDestroyPath)));
+            rig.Pool.Templates.Add(new PoolTemplate("UITip", rig.Load("Effects/UITip")));
             vfx.AddComponent<VFX>();
 
             var controller = scene.CreateObject("GameContral");

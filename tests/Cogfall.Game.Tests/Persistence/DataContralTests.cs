@@ -24,8 +24,14 @@ public sealed class DataContralTests : GameTestBase, IDisposable
 
     public new void Dispose()
     {
-        base.Dispose();
-        Directory.Delete(_root, recursive: true);
+        try
+        {
+            base.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(_root, recursive: true);
+        }
     }
 
     private void UseFetch() => Services.DataFetch = new PackagedDataFetch(DataDir, Scene.Dispatcher);
@@ -246,6 +252,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
     [Fact]
     public void AFailedFetchLogsItsErrorTextAndNeverCallsBack()
     {
+        ExpectErrors("file not found");
         UseFetch();
         Services.SaveStore = new MemorySaveStore();
         var calls = 0;
@@ -264,6 +271,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
     [Fact]
     public void AMalformedRequestLogsTheProtocolError()
     {
+        ExpectErrors("leaves the data folder");
         UseFetch();
         var calls = 0;
         ToolManager.inst.StartRoutine(DataContral.LoadGameConfigurations("../elsewhere/GameConfigurations.bin", () => calls++));
@@ -279,6 +287,8 @@ public sealed class DataContralTests : GameTestBase, IDisposable
     [InlineData(new byte[] { 0x0F })]
     public void AFileThatDoesNotDecodeLogsAnErrorAndNeverCallsBack(byte[] bytes)
     {
+        ExpectErrors("does not decode");
+        Services.SaveStore = new MemorySaveStore();
         UseFetch();
         File.WriteAllBytes(Path.Combine(DataDir, "GameConfigurations.bin"), bytes);
         var calls = 0;
@@ -295,6 +305,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
     [Fact]
     public void WithoutServicesLoadUsesTheDefaultsAndSaysWhy()
     {
+        ExpectErrors("no data fetch service is set", "no save store is set; starting from the defaults", "no save store is set; nothing was saved");
         var calls = 0;
         DataContral.LoadData(() => calls++);
         DataContral.SaveData();

@@ -220,6 +220,7 @@ public sealed class RankingListControlTests : GameTestBase
     [Fact]
     public void Init_WithoutAConfiguration_RanksThePlayerAloneAndSaysSo()
     {
+        ExpectErrors("configuration has not been loaded");
         DataContral.Score = 150;
         var control = RankingFixture.Build(Host, withInterface: false);
 

@@ -255,6 +255,7 @@ public sealed class ClickStepTests : GameTestBase
     [Fact]
     public void StepWithoutATarget_IsReported_AndTheScriptGoesOn()
     {
+        ExpectErrors("the target of the step \"Click to Buy Drill 0/1\" is missing");
         var fx = TutorialFixture.Build(Host);
         var panel = fx.OpenPanel();
         var finished = 0;

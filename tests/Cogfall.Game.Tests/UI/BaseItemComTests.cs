@@ -16,6 +16,11 @@ public sealed class BaseItemComTests : UiTestBase
         DataContral.IncomeLV = 1;
         DataContral.SpeedLV = 1;
         DataContral.NumLV = 1;
+        if (slots >= 0)
+        {
+            PendingDataFetch.Use(Host);
+        }
+
         BuildUi(extra: slots < 0 ? null : s => Controller(s, slots));
         if (slots >= 0)
         {

@@ -105,6 +105,7 @@ public sealed class UIRootRegistryTests : UiTestBase
     [Fact]
     public void AMissingTemplateIsLoggedAndGivesNothing()
     {
+        ExpectErrors("No template at resource path \"UI/RankingPanelWithoutTemplate\"", "the panel RankingPanelWithoutTemplate has no template");
         BuildUi();
 
         var panel = Ui.Add<RankingPanelWithoutTemplate>();
@@ -117,6 +118,7 @@ public sealed class UIRootRegistryTests : UiTestBase
     [Fact]
     public void ATemplateWithoutItsPanelIsLoggedAndItsCopyRemoved()
     {
+        ExpectErrors("carries no ProbePanel");
         Services.Templates.Register("UI/ProbePanel", s => s.CreatePrefab<RectTransform>("Empty"));
         BuildUi();
 
