@@ -30,7 +30,7 @@ public static class SlotTemplate
         ContentKit.Solid(scene, root.Transform, "Rim", PrimitiveMeshes.Cylinder(0.56f, 0.06f, 40), rim, new Vector3(0f, 0f, -0.12f), Rotations.Euler(90f, 0f, 0f));
         ContentKit.Solid(scene, root.Transform, "Socket", PrimitiveMeshes.Cylinder(0.5f, 0.07f, 40), plate, new Vector3(0f, 0f, -0.1f), Rotations.Euler(90f, 0f, 0f));
 
-        var label = scene.CreateObject("LV", root.Transform);
+        var label = scene.CreateObject(BirthPlaceParts.LV, root.Transform);
         label.Transform.LocalPosition = new Vector3(0f, 0.74f, 0.45f);
         var text = label.AddComponent<TextMesh>();
         text.CharacterSize = 0.3f;
