@@ -70,6 +70,13 @@ internal static class DesktopProcess
         psi.ArgumentList.Add("-a");
         psi.ArgumentList.Add("-s");
         psi.ArgumentList.Add(XvfbScreen);
+
+        // xvfb-run reports a failure of its own clean-up (exit code 5) in place of the game's exit code now and
+        // then, so the game's own code is kept in a file beside the run.
+        var codeFile = Path.Combine(Path.GetTempPath(), "cogfall-exit-" + Guid.NewGuid().ToString("N"));
+        psi.ArgumentList.Add("/bin/sh");
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("\"$0\" \"$@\"; code=$?; echo $code > " + codeFile + "; exit $code");
         psi.ArgumentList.Add(Executable);
         var list = args.ToList();
         if (!list.Contains("--frame-time") && !list.Contains("--bench-frametime"))
@@ -83,7 +90,20 @@ internal static class DesktopProcess
             psi.ArgumentList.Add(a);
         }
 
-        return Start(psi, null, timeoutSeconds);
+        var result = Start(psi, null, timeoutSeconds);
+        try
+        {
+            if (File.Exists(codeFile) && int.TryParse(File.ReadAllText(codeFile).Trim(), out var code))
+            {
+                result = result with { ExitCode = code };
+            }
+        }
+        finally
+        {
+            File.Delete(codeFile);
+        }
+
+        return result;
     }
 
     private static Result Start(ProcessStartInfo psi, Action<IDictionary<string, string?>>? environment, int timeoutSeconds)

@@ -21,6 +21,9 @@ public sealed class TemplateRegistry
         }
     }
 
+    /// <summary>Every registered path.</summary>
+    public IReadOnlyCollection<string> Paths => _factories.Keys;
+
     /// <summary>True when a factory is registered for the path.</summary>
     public bool Contains(string path) => _factories.ContainsKey(path);
 

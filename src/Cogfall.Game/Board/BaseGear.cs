@@ -75,8 +75,8 @@ public class BaseGear : Behaviour
     protected override void Awake()
     {
         IsConnect = false;
-        m_Trigger = Transform.Find("Trigger")?.GameObject.GetComponent<MeshCollider>();
-        m_Collider = Transform.Find("Model")?.GameObject.GetComponent<Collider2D>();
+        m_Trigger = Transform.Find(BaseGearParts.Trigger)?.GameObject.GetComponent<MeshCollider>();
+        m_Collider = Transform.Find(BaseGearParts.Model)?.GameObject.GetComponent<Collider2D>();
         m_Model = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         if (ShowTra is not null)
         {

@@ -71,7 +71,7 @@ public class BirthPlace : Behaviour
 
     protected override void Awake()
     {
-        LV = Transform.Find("LV")?.GameObject.GetComponent<TextMesh>();
+        LV = Transform.Find(BirthPlaceParts.LV)?.GameObject.GetComponent<TextMesh>();
         SetLabel(string.Empty);
     }
 

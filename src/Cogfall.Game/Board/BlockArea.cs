@@ -13,7 +13,7 @@ public class BlockArea : Behaviour
 
     protected override void Awake()
     {
-        BaseBlocksTra = Transform.Find("BaseBlocks");
+        BaseBlocksTra = Transform.Find(BlockAreaParts.BaseBlocks);
         BaseBlocks = BaseBlocksTra is null ? [] : BaseBlocksTra.GameObject.GetComponentsInChildren<BaseBlock>();
     }
 

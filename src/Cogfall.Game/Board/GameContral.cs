@@ -104,13 +104,13 @@ public class GameContral : Behaviour
         GearNum = 0;
         GameObject.DontDestroyOnLoad();
         birthPlaces = GameObject.GetComponentsInChildren<BirthPlace>();
-        SpawnBlueEffect = Transform.Find("SpawnBlue")?.GameObject.GetComponent<ParticleSystem>();
-        GroundSlamBlueEffect = Transform.Find("GroundSlamBlue")?.GameObject.GetComponent<ParticleSystem>();
+        SpawnBlueEffect = Transform.Find(GameContralParts.SpawnBlue)?.GameObject.GetComponent<ParticleSystem>();
+        GroundSlamBlueEffect = Transform.Find(GameContralParts.GroundSlamBlue)?.GameObject.GetComponent<ParticleSystem>();
         Gears = [];
         GearSpeed = Const.MinGearSpeed;
-        CubeBox = Transform.Find("CubeBox");
-        BlockArea1 = Transform.Find("BlockArea")?.GameObject.GetComponent<BlockArea>();
-        BigRoller = Transform.Find("BigRoller")?.GameObject.GetComponent<BigRoller>();
+        CubeBox = Transform.Find(GameContralParts.CubeBox);
+        BlockArea1 = Transform.Find(GameContralParts.BlockArea)?.GameObject.GetComponent<BlockArea>();
+        BigRoller = Transform.Find(GameContralParts.BigRoller)?.GameObject.GetComponent<BigRoller>();
         ActiveGroups = [];
         CreatGroupNum = 0;
     }

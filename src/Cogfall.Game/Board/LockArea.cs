@@ -23,8 +23,8 @@ public class LockArea : Behaviour
     protected override void Awake()
     {
         Name = (Transform.Parent?.GameObject.Name ?? string.Empty) + GameObject.Name;
-        UnlockBtn = Transform.Find("UnlockBtn")?.GameObject.GetComponent<Button>();
-        NumTxt = Transform.Find("UnlockBtn/Text")?.GameObject.GetComponent<Text>();
+        UnlockBtn = Transform.Find(LockAreaParts.UnlockBtn)?.GameObject.GetComponent<Button>();
+        NumTxt = Transform.Find(LockAreaParts.UnlockBtnText)?.GameObject.GetComponent<Text>();
     }
 
     protected override void Start() => Init();

@@ -18,7 +18,7 @@ public class BigRoller : Behaviour
 
     protected override void Awake()
     {
-        Model = Transform.Find("Model");
+        Model = Transform.Find(BigRollerParts.Model);
         IsStart = false;
     }
 

@@ -76,7 +76,7 @@ public class CuttingMachine : Behaviour
 
     protected override void Awake()
     {
-        Group = Transform.Find("Group");
+        Group = Transform.Find(CuttingMachineParts.Group);
         animator = GameObject.GetComponentInChildren<Animator>(true);
         resetCallback = PaperConResetCB;
     }

@@ -10,12 +10,6 @@ namespace Cogfall.Game.Machines;
 /// </summary>
 public class Line : Behaviour
 {
-    /// <summary>The child whose spline the pulses follow.</summary>
-    public const string SplineChild = "Spline";
-
-    /// <summary>The child copied to make the pulses.</summary>
-    public const string ElectricChild = "Electric";
-
     /// <summary>How many pulses a line can run at once.</summary>
     public const int PulseCount = 10;
 
@@ -40,7 +34,7 @@ public class Line : Behaviour
     private readonly List<SplineFollower> made = [];
 
     protected override void Awake() =>
-        ElectricSpline = Transform.Find(SplineChild)?.GameObject.GetComponent<Spline>();
+        ElectricSpline = Transform.Find(LineParts.Spline)?.GameObject.GetComponent<Spline>();
 
     /// <summary>Sets the starting speed and makes the ten idle pulses.</summary>
     public void Init()
@@ -56,7 +50,7 @@ public class Line : Behaviour
         ElectricSpeed = Const.MinElectricSpeed;
         Electrics = [];
         RuningElectrics = [];
-        var template = Transform.Find(ElectricChild);
+        var template = Transform.Find(LineParts.Electric);
         if (template is null)
         {
             return;

@@ -20,10 +20,10 @@ public class RankItem : Behaviour
 
     protected override void Awake()
     {
-        Mine = Transform.Find("Mine")?.GameObject;
-        Rank = Transform.Find("Rank")?.GameObject.GetComponent<Text>();
-        Name = Transform.Find("Name")?.GameObject.GetComponent<Text>();
-        Score = Transform.Find("Score")?.GameObject.GetComponent<Text>();
+        Mine = Transform.Find(RankItemParts.Mine)?.GameObject;
+        Rank = Transform.Find(RankItemParts.Rank)?.GameObject.GetComponent<Text>();
+        Name = Transform.Find(RankItemParts.Name)?.GameObject.GetComponent<Text>();
+        Score = Transform.Find(RankItemParts.Score)?.GameObject.GetComponent<Text>();
         if (Rank is not null)
         {
             plainRank = Rank.Color;

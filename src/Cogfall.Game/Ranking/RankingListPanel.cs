@@ -19,10 +19,10 @@ public class RankingListPanel : BasePanel
 
     protected override void Awake()
     {
-        TitleTxt = Transform.Find("Title")?.GameObject.GetComponent<Text>();
-        InfoTxt = Transform.Find("Info")?.GameObject.GetComponent<Text>();
-        RankingListTra = Transform.Find("RankingList") as RectTransform;
-        CloseBtn = Transform.Find("Close")?.GameObject.GetComponent<Button>();
+        TitleTxt = Transform.Find(RankingListPanelParts.Title)?.GameObject.GetComponent<Text>();
+        InfoTxt = Transform.Find(RankingListPanelParts.Info)?.GameObject.GetComponent<Text>();
+        RankingListTra = Transform.Find(RankingListPanelParts.RankingList) as RectTransform;
+        CloseBtn = Transform.Find(RankingListPanelParts.Close)?.GameObject.GetComponent<Button>();
     }
 
     public override void Init()

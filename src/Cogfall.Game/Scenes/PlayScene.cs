@@ -7,6 +7,8 @@ using Cogfall.Game.Backdrop;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
 using Cogfall.Game.Content.Board;
+using Cogfall.Game.Content.Machines;
+using Cogfall.Game.Content.UI;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
 using Cogfall.Game.Ranking;
@@ -44,10 +46,7 @@ public static class PlayScene
     public const float BasePower = 1f;
 
     /// <summary>The pooled objects: name, preloaded instances.</summary>
-    private static readonly (string Name, int Preload)[] PoolItems =
-    [
-        ("UITip", 8), ("ClickEffect", 4), ("UPLv", 6), ("CubeDestroy", 24), ("UnlckEffect", 1), ("Group", 6),
-    ];
+    private static readonly (string Name, int Preload)[] PoolItems = [.. UiContent.Effects, .. MachineContent.Effects];
 
     public static void Build(Scene scene)
     {
@@ -81,10 +80,10 @@ public static class PlayScene
         }
 
         BuildBlocks(scene, controllerObject.Transform);
-        Place(scene, "Machines/BigRoller", controllerObject.Transform, new Vector3(0f, BoardLayout.RollerY, BoardLayout.PlaneZ), "BigRoller");
-        scene.CreateObject("CubeBox", controllerObject.Transform);
-        BuildBurst(scene, controllerObject.Transform, "SpawnBlue", new Color(0.45f, 0.9f, 1f, 1f), 28);
-        BuildBurst(scene, controllerObject.Transform, "GroundSlamBlue", new Color(1f, 0.85f, 0.35f, 1f), 40);
+        Place(scene, MachineContent.BigRollerPath, controllerObject.Transform, new Vector3(0f, BoardLayout.RollerY, BoardLayout.PlaneZ), GameContralParts.BigRoller);
+        scene.CreateObject(GameContralParts.CubeBox, controllerObject.Transform);
+        BuildBurst(scene, controllerObject.Transform, GameContralParts.SpawnBlue, new Color(0.45f, 0.9f, 1f, 1f), 28);
+        BuildBurst(scene, controllerObject.Transform, GameContralParts.GroundSlamBlue, new Color(1f, 0.85f, 0.35f, 1f), 40);
 
         var lockRoot = scene.CreateObject(SaveKeys.LockAreaPrefix);
         foreach (var (name, row, price) in LockAreas)
@@ -96,13 +95,13 @@ public static class PlayScene
             }
         }
 
-        Place(scene, "Machines/CuttingMachine", null, new Vector3(BoardLayout.MachineMin.X, BoardLayout.MachineMin.Y, BoardLayout.PlaneZ), "CuttingMachine");
+        Place(scene, MachineContent.CuttingMachinePath, null, new Vector3(BoardLayout.MachineMin.X, BoardLayout.MachineMin.Y, BoardLayout.PlaneZ), "CuttingMachine");
         var lines = scene.CreateObject("Lines");
-        Place(scene, "Machines/Line", lines.Transform, new Vector3(-BoardLayout.FieldHalfWidth - 0.25f, BoardLayout.FieldTop, BoardLayout.PlaneZ), "LineL");
-        Place(scene, "Machines/Line", lines.Transform, new Vector3(BoardLayout.FieldHalfWidth + 0.25f, BoardLayout.FieldTop, BoardLayout.PlaneZ), "LineR");
+        Place(scene, MachineContent.LinePath, lines.Transform, new Vector3(-BoardLayout.FieldHalfWidth - 0.25f, BoardLayout.FieldTop, BoardLayout.PlaneZ), "LineL");
+        Place(scene, MachineContent.LinePath, lines.Transform, new Vector3(BoardLayout.FieldHalfWidth + 0.25f, BoardLayout.FieldTop, BoardLayout.PlaneZ), "LineR");
 
-        Place(scene, "UI/UIRoot", null, Vector3.Zero, "UIRoot");
-        Place(scene, "UI/WorldCanvas", null, new Vector3((BoardLayout.GaugeMin.X + BoardLayout.GaugeMax.X) * 0.5f, (BoardLayout.GaugeMin.Y + BoardLayout.GaugeMax.Y) * 0.5f, BoardLayout.PlaneZ), "WorldCanvas");
+        Place(scene, UiContent.UIRootPath, null, Vector3.Zero, "UIRoot");
+        Place(scene, UiContent.WorldCanvasPath, null, new Vector3((BoardLayout.GaugeMin.X + BoardLayout.GaugeMax.X) * 0.5f, (BoardLayout.GaugeMin.Y + BoardLayout.GaugeMax.Y) * 0.5f, BoardLayout.PlaneZ), "WorldCanvas");
         BuildPool(scene);
         scene.CreateObject("RankingListControl").AddComponent<RankingListControl>();
         scene.CreateObject("PowerTutorialWatcher").AddComponent<PowerTutorialWatcher>();
@@ -114,7 +113,7 @@ public static class PlayScene
     {
         for (var i = 0; ; i++)
         {
-            var path = "Groups/" + i.ToString(CultureInfo.InvariantCulture);
+            var path = MachineContent.GroupPathPrefix + i.ToString(CultureInfo.InvariantCulture);
             if (!templates.Contains(path))
             {
                 yield break;
@@ -179,10 +178,10 @@ public static class PlayScene
 
     private static void BuildBlocks(Scene scene, Transform controller)
     {
-        var areaObject = scene.CreateObject("BlockArea", controller);
+        var areaObject = scene.CreateObject(GameContralParts.BlockArea, controller);
         var area = areaObject.AddComponent<BlockArea>();
         area.Name = BlockAreaKey;
-        var blocks = scene.CreateObject("BaseBlocks", areaObject.Transform);
+        var blocks = scene.CreateObject(BlockAreaParts.BaseBlocks, areaObject.Transform);
 
         // Open rows first, so block 0 (the tutorial's) is the middle of the upper open row; then the rows
         // under the lock areas, bottom then top.

@@ -77,11 +77,11 @@ public class BaseItemCom : Behaviour
 
     protected override void Awake()
     {
-        ConsumeTxt = Transform.Find("Consume")?.GameObject.GetComponent<Text>();
-        LvTxt = Transform.Find("Lv")?.GameObject.GetComponent<Text>();
-        NameTxt = Transform.Find("Name")?.GameObject.GetComponent<Text>();
+        ConsumeTxt = Transform.Find(BaseItemComParts.Consume)?.GameObject.GetComponent<Text>();
+        LvTxt = Transform.Find(BaseItemComParts.Lv)?.GameObject.GetComponent<Text>();
+        NameTxt = Transform.Find(BaseItemComParts.Name)?.GameObject.GetComponent<Text>();
         Btn = GetComponent<Button>();
-        ShowBtn = Transform.Find("Button")?.GameObject.GetComponent<Button>();
+        ShowBtn = Transform.Find(BaseItemComParts.Button)?.GameObject.GetComponent<Button>();
         if (NameTxt is not null)
         {
             InitColor = NameTxt.Color;

@@ -21,7 +21,7 @@ public class BaseMoneyItem : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
 
     protected override void Awake()
     {
-        var icons = Transform.Find("Icons");
+        var icons = Transform.Find(BaseMoneyItemParts.Icons);
         if (icons is null)
         {
             return;
@@ -47,7 +47,7 @@ public class BaseMoneyItem : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
             Btn.Interactable = false;
         }
 
-        Transform.Find("Lock")?.GameObject.SetActive(true);
+        Transform.Find(BaseMoneyItemParts.Lock)?.GameObject.SetActive(true);
     }
 
     public void OnBeginDrag(PointerEventData eventData)

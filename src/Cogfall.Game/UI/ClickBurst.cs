@@ -24,8 +24,8 @@ public class ClickBurst : Behaviour
 
     protected override void Awake()
     {
-        Ring = Transform.Find("Ring")?.GameObject.GetComponent<Image>();
-        var sparks = Transform.Find("Sparks");
+        Ring = Transform.Find(ClickBurstParts.Ring)?.GameObject.GetComponent<Image>();
+        var sparks = Transform.Find(ClickBurstParts.Sparks);
         Sparks.Clear();
         directions.Clear();
         if (sparks is null)

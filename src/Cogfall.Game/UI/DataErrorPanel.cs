@@ -10,7 +10,7 @@ public class DataErrorPanel : BasePanel
 {
     private Text? reasonText;
 
-    protected override void Awake() => reasonText = Transform.Find("Image/Reason")?.GameObject.GetComponent<Text>();
+    protected override void Awake() => reasonText = Transform.Find(DataErrorPanelParts.ImageReason)?.GameObject.GetComponent<Text>();
 
     /// <summary>The reason shown under the title.</summary>
     public string Reason => reasonText?.Value ?? string.Empty;

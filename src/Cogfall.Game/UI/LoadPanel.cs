@@ -10,7 +10,7 @@ public class LoadPanel : BasePanel
     private float value;
     private int num;
 
-    protected override void Awake() => text = Transform.Find("Image/Text")?.GameObject.GetComponent<Text>();
+    protected override void Awake() => text = Transform.Find(LoadPanelParts.ImageText)?.GameObject.GetComponent<Text>();
 
     protected override void Update()
     {

@@ -43,20 +43,20 @@ public class MainPanel : BasePanel
 
     protected override void Awake()
     {
-        MoneyTxt = Find<Text>("Money/Num");
-        PowerTxt = Find<Text>("Power/Num");
-        Stack = Find<BaseItemCom>("Buttom/Stack");
-        Speed = Find<BaseItemCom>("Buttom/Speed");
-        Num = Find<BaseItemCom>("Buttom/Num");
-        PaperBtn = Find<Button>("Paper");
-        RankingListTra = Transform.Find("RankingList");
-        RankingListTra?.Find("Up")?.GameObject.SetActive(false);
-        RankingListTra?.Find("Down")?.GameObject.SetActive(false);
-        PlayerRankTxt = Find<Text>("RankingList/Rank");
-        PlayerScoreTxt = Find<Text>("RankingList/Score");
-        CoinIconTra = Transform.Find("Money");
-        ButtomTra = Transform.Find("Buttom");
-        var icons = Transform.Find("Icons");
+        MoneyTxt = Find<Text>(MainPanelParts.MoneyNum);
+        PowerTxt = Find<Text>(MainPanelParts.PowerNum);
+        Stack = Find<BaseItemCom>(MainPanelParts.ButtomStack);
+        Speed = Find<BaseItemCom>(MainPanelParts.ButtomSpeed);
+        Num = Find<BaseItemCom>(MainPanelParts.ButtomNum);
+        PaperBtn = Find<Button>(MainPanelParts.Paper);
+        RankingListTra = Transform.Find(MainPanelParts.RankingList);
+        RankingListTra?.Find(MainPanelParts.Up)?.GameObject.SetActive(false);
+        RankingListTra?.Find(MainPanelParts.Down)?.GameObject.SetActive(false);
+        PlayerRankTxt = Find<Text>(MainPanelParts.RankingListRank);
+        PlayerScoreTxt = Find<Text>(MainPanelParts.RankingListScore);
+        CoinIconTra = Transform.Find(MainPanelParts.Money);
+        ButtomTra = Transform.Find(MainPanelParts.Buttom);
+        var icons = Transform.Find(MainPanelParts.Icons);
         if (icons is not null)
         {
             for (var i = 0; i < icons.ChildCount; i++)
@@ -71,7 +71,7 @@ public class MainPanel : BasePanel
             }
         }
 
-        Top = Transform.Find("Top");
+        Top = Transform.Find(MainPanelParts.Top);
     }
 
     public override void Init()
@@ -144,7 +144,7 @@ public class MainPanel : BasePanel
 
         tip.LocalScale = Vector3.One;
         tip.Position = pos;
-        var label = tip.Find("Tip/Text")?.GameObject.GetComponent<Text>();
+        var label = tip.Find(TipParts.TipText)?.GameObject.GetComponent<Text>();
         if (label is not null)
         {
             label.Value = "$ " + UIRoot.GetNumStr(num);

@@ -45,18 +45,18 @@ public class MoneyPanel : BasePanel
 
     protected override void Awake()
     {
-        RootTra = Transform.Find("Root");
-        var list = Transform.Find("Root/MoneyList");
+        RootTra = Transform.Find(MoneyPanelParts.Root);
+        var list = Transform.Find(MoneyPanelParts.RootMoneyList);
         MoneyListImg = list?.GameObject.GetComponent<Image>();
         MoneyListGroup = list?.GameObject.GetComponent<HorizontalLayoutGroup>();
-        CloseBtn = Find<Button>("Root/Close");
-        BackPointsTra = Transform.Find("Root/BackPoints");
-        ShowPointTra = Transform.Find("Root/ShowPoint");
-        UnlockBtn = Find<Button>("Root/Unlock");
-        InfoTxt = Find<Text>("Root/Info");
-        NumTxt = Find<Text>("Root/Unlock/Num");
-        Num_NoTxt = Find<Text>("Root/Unlock/Unlock_No/Num");
-        Unlock_NoBtn = Find<Button>("Root/Unlock/Unlock_No");
+        CloseBtn = Find<Button>(MoneyPanelParts.RootClose);
+        BackPointsTra = Transform.Find(MoneyPanelParts.RootBackPoints);
+        ShowPointTra = Transform.Find(MoneyPanelParts.RootShowPoint);
+        UnlockBtn = Find<Button>(MoneyPanelParts.RootUnlock);
+        InfoTxt = Find<Text>(MoneyPanelParts.RootInfo);
+        NumTxt = Find<Text>(MoneyPanelParts.RootUnlockNum);
+        Num_NoTxt = Find<Text>(MoneyPanelParts.RootUnlockNoNum);
+        Unlock_NoBtn = Find<Button>(MoneyPanelParts.RootUnlockNo);
     }
 
     /// <summary>Collects the pages, connects the buttons and the power listener, and opens on the next type to unlock.</summary>
@@ -64,7 +64,7 @@ public class MoneyPanel : BasePanel
     {
         base.Init();
         MoneyItemList.Clear();
-        var list = Transform.Find("Root/MoneyList");
+        var list = Transform.Find(MoneyPanelParts.RootMoneyList);
         if (list is not null)
         {
             for (var i = 0; i < list.ChildCount; i++)

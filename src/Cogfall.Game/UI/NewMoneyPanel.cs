@@ -15,9 +15,9 @@ public class NewMoneyPanel : BasePanel
 
     protected override void Awake()
     {
-        CloseBtn = Transform.Find("Close")?.GameObject.GetComponent<Button>();
-        MoneyListTra = Transform.Find("Root/MoneyList");
-        Effect = Transform.Find("Root/Effect");
+        CloseBtn = Transform.Find(NewMoneyPanelParts.Close)?.GameObject.GetComponent<Button>();
+        MoneyListTra = Transform.Find(NewMoneyPanelParts.RootMoneyList);
+        Effect = Transform.Find(NewMoneyPanelParts.RootEffect);
     }
 
     public override void Init()

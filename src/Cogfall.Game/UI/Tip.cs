@@ -22,7 +22,7 @@ public class Tip : Behaviour
 
     protected override void Awake()
     {
-        TipTra = Transform.Find("Tip");
+        TipTra = Transform.Find(TipParts.Tip);
         AllImages.Clear();
         AllTexts.Clear();
         if (TipTra is not null)

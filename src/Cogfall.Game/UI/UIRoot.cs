@@ -33,8 +33,8 @@ public class UIRoot : Behaviour
     protected override void Awake()
     {
         Inst = this;
-        UICamera = Transform.Find("UICamera")?.GameObject.GetComponent<Camera>();
-        Root = Transform.Find("Root") as RectTransform;
+        UICamera = Transform.Find(UIRootParts.UICamera)?.GameObject.GetComponent<Camera>();
+        Root = Transform.Find(UIRootParts.Root) as RectTransform;
         GameObject.DontDestroyOnLoad();
     }
 

@@ -13,8 +13,8 @@ public class WelcomeBackPanel : BasePanel
 
     protected override void Awake()
     {
-        InfoTxt = Transform.Find("Root/Info")?.GameObject.GetComponent<Text>();
-        CollectBtn = Transform.Find("Root/Collect")?.GameObject.GetComponent<Button>();
+        InfoTxt = Transform.Find(WelcomeBackPanelParts.RootInfo)?.GameObject.GetComponent<Text>();
+        CollectBtn = Transform.Find(WelcomeBackPanelParts.RootCollect)?.GameObject.GetComponent<Button>();
     }
 
     public override void Init()

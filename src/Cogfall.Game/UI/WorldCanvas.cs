@@ -13,8 +13,8 @@ public class WorldCanvas : Behaviour
     protected override void Awake()
     {
         Inst = this;
-        PowerUI = Transform.Find("Power/Green")?.GameObject.GetComponent<Image>();
-        FinalPowerUI = Transform.Find("Power/Red")?.GameObject.GetComponent<Image>();
+        PowerUI = Transform.Find(WorldCanvasParts.PowerGreen)?.GameObject.GetComponent<Image>();
+        FinalPowerUI = Transform.Find(WorldCanvasParts.PowerRed)?.GameObject.GetComponent<Image>();
     }
 
     /// <summary>The red bar shows base power plus boost, full at 4; the green bar stays empty.</summary>

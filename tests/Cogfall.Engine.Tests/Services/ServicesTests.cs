@@ -109,6 +109,7 @@ public class ServicesTests
 
         Assert.Same(first, second);
         Assert.Equal(1, builds);
+        Assert.Equal(["UI/MainPanel"], host.Scene.Services.Templates.Paths);
         Assert.True(first!.IsPrefab);
         Assert.Null(missing);
         Assert.Contains("No template at resource path \"UI/Nope\"", log.Messages(LogLevel.Error));

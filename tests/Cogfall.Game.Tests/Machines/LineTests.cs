@@ -139,7 +139,7 @@ public class LineTests : GameTestBase
         left.CreatElectric();
         left.Init();
         Host.Step();
-        Assert.Equal(Line.ElectricChild, left.Transform.Find(Line.ElectricChild)!.Name);
+        Assert.Equal(LineParts.Electric, left.Transform.Find(LineParts.Electric)!.Name);
         var pulses = left.GameObject.GetComponentsInChildren<Cogfall.Engine.Splines.SplineFollower>(true);
         Assert.Equal(Line.PulseCount + 1, pulses.Count);
         Assert.Equal(Line.PulseCount, left.Electrics.Count);

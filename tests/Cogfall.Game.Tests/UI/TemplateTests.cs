@@ -2,67 +2,30 @@ using Cogfall.Engine;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.UI;
 using Cogfall.Game.Content.UI;
+using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Tests.UI;
 
-/// <summary>The interface templates carry every part the game looks up, and draw only what exists.</summary>
+/// <summary>The interface templates are laid out as the game uses them, and draw only what exists.</summary>
 public sealed class TemplateTests : UiTestBase
 {
-    public static TheoryData<string, string[]> Paths => new()
-    {
-        { UiContent.UIRootPath, ["UICamera", "Root"] },
-        { UiContent.WorldCanvasPath, ["Power/Green", "Power/Red"] },
-        { UiContent.LoadPanelPath, ["Image/Text"] },
-        {
-            UiContent.MainPanelPath,
-            [
-                "Money/Num", "Power/Num", "Buttom/Stack", "Buttom/Speed", "Buttom/Num", "Paper", "RankingList",
-                "RankingList/Up", "RankingList/Down", "RankingList/Rank", "RankingList/Score", "Money", "Buttom",
-                "Icons", "Top",
-                "Buttom/Stack/Consume", "Buttom/Stack/Lv", "Buttom/Stack/Name", "Buttom/Stack/Button",
-                "Buttom/Speed/Consume", "Buttom/Speed/Lv", "Buttom/Speed/Name", "Buttom/Speed/Button",
-                "Buttom/Num/Consume", "Buttom/Num/Lv", "Buttom/Num/Name", "Buttom/Num/Button",
-            ]
-        },
-        {
-            UiContent.MoneyPanelPath,
-            [
-                "Root", "Root/MoneyList", "Root/Close", "Root/BackPoints", "Root/ShowPoint", "Root/Unlock", "Root/Info",
-                "Root/Unlock/Num", "Root/Unlock/Unlock_No/Num", "Root/Unlock/Unlock_No",
-            ]
-        },
-        { UiContent.NewMoneyPanelPath, ["Close", "Root/MoneyList", "Root/Effect"] },
-        { "Effects/UITip", ["Tip", "Tip/Text"] },
-    };
-
-    [Theory]
-    [MemberData(nameof(Paths))]
-    public void EveryLookedUpPartIsThere(string template, string[] paths)
-    {
-        var go = Services.Templates.Load(Scene, template)!;
-        foreach (var path in paths)
-        {
-            Assert.True(go.Transform.Find(path) is not null, $"{template} has nothing at \"{path}\"");
-        }
-    }
-
     [Fact]
     public void TheMoneyListHasSixPagesEachWithSixNotes()
     {
         var go = Services.Templates.Load(Scene, UiContent.MoneyPanelPath)!;
-        var list = go.Transform.Find("Root/MoneyList")!;
+        var list = go.Transform.Find(MoneyPanelParts.RootMoneyList)!;
         Assert.Equal(6, list.ChildCount);
         Assert.NotNull(list.GameObject.GetComponent<HorizontalLayoutGroup>());
         Assert.NotNull(list.GameObject.GetComponent<Image>());
         for (var i = 0; i < 6; i++)
         {
-            Assert.Equal(6, list.GetChild(i).Find("Icons")!.ChildCount);
+            Assert.Equal(6, list.GetChild(i).Find(BaseMoneyItemParts.Icons)!.ChildCount);
             Assert.Equal(500f, ((RectTransform)list.GetChild(i)).SizeDelta.X);
         }
 
-        Assert.Equal(6, go.Transform.Find("Root/ShowPoint")!.ChildCount);
-        Assert.Equal(6, Services.Templates.Load(Scene, UiContent.NewMoneyPanelPath)!.Transform.Find("Root/MoneyList")!.ChildCount);
-        Assert.False(Services.Templates.Load(Scene, UiContent.NewMoneyPanelPath)!.Transform.Find("Root/Effect")!.GameObject.ActiveSelf);
+        Assert.Equal(6, go.Transform.Find(MoneyPanelParts.RootShowPoint)!.ChildCount);
+        Assert.Equal(6, Services.Templates.Load(Scene, UiContent.NewMoneyPanelPath)!.Transform.Find(NewMoneyPanelParts.RootMoneyList)!.ChildCount);
+        Assert.False(Services.Templates.Load(Scene, UiContent.NewMoneyPanelPath)!.Transform.Find(NewMoneyPanelParts.RootEffect)!.GameObject.ActiveSelf);
     }
 
     public static TheoryData<string> AllTemplates => new()

@@ -34,7 +34,7 @@ public static class GearTemplates
         gear.CuttingRadius = pay.CuttingRadius;
         gear.RewardMoney = pay.RewardMoney;
 
-        var model = scene.CreateObject("Model", root.Transform);
+        var model = scene.CreateObject(BaseGearParts.Model, root.Transform);
         model.AddComponent<CircleCollider2D>().Radius = level.TipRadius;
 
         var body = ContentKit.Lit("Gear " + level.Level + " Body", level.Body, 0.08f);
@@ -56,7 +56,7 @@ public static class GearTemplates
             ContentKit.Solid(scene, model.Transform, "Spoke" + i, spoke, body, new Vector3(0f, 0f, Thickness * 0.36f), Rotations.Euler(0f, 0f, i * 60f));
         }
 
-        var trigger = scene.CreateObject("Trigger", root.Transform);
+        var trigger = scene.CreateObject(BaseGearParts.Trigger, root.Transform);
         trigger.Layer = Layers.Gear;
         trigger.Transform.LocalRotation = FaceCamera;
         trigger.AddComponent<MeshCollider>().SharedMesh = PrimitiveMeshes.Cylinder(level.TipRadius, Thickness * 1.4f, 16);

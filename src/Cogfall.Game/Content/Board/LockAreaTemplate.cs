@@ -72,7 +72,7 @@ public static class LockAreaTemplate
     /// <summary>The price button: a small world-space canvas of its own below the padlock.</summary>
     private static void BuildButton(Scene scene, Transform root)
     {
-        var go = scene.CreateObject<RectTransform>("UnlockBtn", root);
+        var go = scene.CreateObject<RectTransform>(LockAreaParts.UnlockBtn, root);
         var rect = (RectTransform)go.Transform;
         rect.SizeDelta = new Vector2(250f, 76f);
         go.Transform.LocalPosition = new Vector3(0f, -0.35f, 0.55f);
@@ -85,7 +85,7 @@ public static class LockAreaTemplate
         button.TargetGraphic = image;
         button.DisabledColor = new Color(0.42f, 0.42f, 0.46f, 0.9f);
 
-        var textObject = scene.CreateObject<RectTransform>("Text", go.Transform);
+        var textObject = scene.CreateObject<RectTransform>(LockAreaParts.Text, go.Transform);
         var textRect = (RectTransform)textObject.Transform;
         textRect.AnchorMin = Vector2.Zero;
         textRect.AnchorMax = Vector2.One;

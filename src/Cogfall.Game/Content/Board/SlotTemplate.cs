@@ -37,7 +37,7 @@ public static class SlotTemplate
     public static GameObject Build(Scene scene)
     {
         var root = SocketTemplate.Build<BirthPlace>(scene, Shape);
-        var label = scene.CreateObject("LV", root.Transform);
+        var label = scene.CreateObject(BirthPlaceParts.LV, root.Transform);
         label.Transform.LocalPosition = new Vector3(0f, 0.74f, 0.45f);
         var text = label.AddComponent<TextMesh>();
         text.CharacterSize = 0.3f;

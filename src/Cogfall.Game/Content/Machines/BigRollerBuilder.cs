@@ -39,7 +39,7 @@ public static class BigRollerBuilder
         var bright = MachinePalette.BrightSteel();
         var groove = MachinePalette.Lit("Roller Groove", new Color(0.12f, 0.13f, 0.15f), 0f);
 
-        var model = scene.CreateObject("Model", root.Transform);
+        var model = scene.CreateObject(BigRollerParts.Model, root.Transform);
 
         // The core: a cylinder (axis y) laid along the model's x axis.
         var core = scene.CreateObject("Core", model.Transform);

@@ -114,7 +114,7 @@ public static class CuttingMachineBuilder
 
     private static void BuildCarriage(Scene scene, Transform root, Material? paper)
     {
-        var carriage = scene.CreateObject("Group", root);
+        var carriage = scene.CreateObject(CuttingMachineParts.Group, root);
         carriage.Transform.LocalPosition = new Vector3(0f, CuttingMachine.CarriageHeight, 0f);
         var sheetMesh = PrimitiveMeshes.Box(new Vector3(SheetSize.X, 0.01f, SheetSize.Z));
         for (var k = 0; k < Stacks; k++)

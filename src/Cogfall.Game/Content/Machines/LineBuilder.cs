@@ -27,7 +27,7 @@ public static class LineBuilder
         root.AddComponent<Line>();
         root.AddComponent<LineDriver>();
 
-        var splineObject = scene.CreateObject(Line.SplineChild, root.Transform);
+        var splineObject = scene.CreateObject(LineParts.Spline, root.Transform);
         var spline = splineObject.AddComponent<Spline>();
         const int points = 6;
         for (var i = 0; i < points; i++)
@@ -35,7 +35,7 @@ public static class LineBuilder
             spline.AddControlPoint(new Vector3(0f, -Length + (Length * i / (points - 1)), Depth));
         }
 
-        var wireObject = scene.CreateObject("Wire", root.Transform);
+        var wireObject = scene.CreateObject(LineParts.Wire, root.Transform);
         var wire = wireObject.AddComponent<LineRenderer>();
         wire.SharedMaterial = MachinePalette.Glow("Wire", Color.White, 0.3f);
         wire.UseWorldSpace = false;
@@ -55,7 +55,7 @@ public static class LineBuilder
             end.AddComponent<MeshRenderer>().SharedMaterial = terminalMaterial;
         }
 
-        var pulse = scene.CreateObject(Line.ElectricChild, root.Transform);
+        var pulse = scene.CreateObject(LineParts.Electric, root.Transform);
         var follower = pulse.AddComponent<SplineFollower>();
         follower.End = SplineEndMode.Stop;
         pulse.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Sphere(0.07f, 8, 12);

@@ -92,7 +92,7 @@ public class LineDriver : Behaviour
     private void LayWire()
     {
         var spline = line?.ElectricSpline;
-        var wire = Transform.Find("Wire")?.GameObject.GetComponent<LineRenderer>();
+        var wire = Transform.Find(LineParts.Wire)?.GameObject.GetComponent<LineRenderer>();
         if (spline is null || wire is null || spline.SegmentCount == 0)
         {
             return;

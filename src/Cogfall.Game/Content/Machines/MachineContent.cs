@@ -11,6 +11,12 @@ public static class MachineContent
     public const string PoolGroupPath = "Effects/Group";
     public const string CubeDestroyPath = "Effects/CubeDestroy";
 
+    /// <summary>
+    /// The pooled objects of the machines, by pool name (each at "Effects/" + name), with how many the play
+    /// scene makes ready before they are first needed.
+    /// </summary>
+    public static readonly (string Name, int Preload)[] Effects = [("CubeDestroy", 24), ("Group", 6)];
+
     /// <summary>Group templates live at this prefix plus their index ("Groups/0", "Groups/1", ...).</summary>
     public const string GroupPathPrefix = "Groups/";
 

@@ -36,11 +36,11 @@ public static class RankingListPanelTemplate
         ui.Image(ui.Fill(panel, "Shade"), UiPalette.Shade, raycast: true);
         ui.Panel(ui.Node(panel, "Card", 40f, 170f, 640f, 940f), UiPalette.Panel, 36, raycast: true);
         ui.Icon(panel, "Trophy", 310f, 192f, 100f, UiArt.Trophy);
-        ui.Label(panel, "Title", 40f, 294f, 640f, 60f, TitleText, 44, UiPalette.Gold);
-        ui.Label(panel, "Info", 70f, 354f, 580f, 70f, InfoText, 24, UiPalette.Muted);
+        ui.Label(panel, RankingListPanelParts.Title, 40f, 294f, 640f, 60f, TitleText, 44, UiPalette.Gold);
+        ui.Label(panel, RankingListPanelParts.Info, 70f, 354f, 580f, 70f, InfoText, 24, UiPalette.Muted);
 
         var count = RankingListControl.ExcerptSize;
-        var list = ui.Node(panel, "RankingList", 70f, 444f, RowWidth, (count * (RowHeight + RowGap)) - RowGap);
+        var list = ui.Node(panel, RankingListPanelParts.RankingList, 70f, 444f, RowWidth, (count * (RowHeight + RowGap)) - RowGap);
         for (var i = 0; i < count; i++)
         {
             Row(ui, list, i);
@@ -48,7 +48,7 @@ public static class RankingListPanelTemplate
 
         ui.Label(panel, "Hint", 40f, 1034f, 640f, 34f, "standings update every few seconds", 22, UiPalette.Muted);
 
-        var close = ui.Node(panel, "Close", 598f, 186f, 62f, 62f);
+        var close = ui.Node(panel, RankingListPanelParts.Close, 598f, 186f, 62f, 62f);
         UiBuilder.Button(close, ui.Panel(close, UiPalette.PanelLight, 31, raycast: true));
         ui.Icon(close, "Icon", 12f, 12f, 38f, UiArt.Close, UiPalette.White);
         return panel.GameObject;
@@ -61,7 +61,7 @@ public static class RankingListPanelTemplate
         row.GameObject.AddComponent<RankItem>();
 
         // The player's row: a gold wash over the row, a solid bar at its left and a "YOU" tag.
-        var mine = ui.Fill(row, "Mine");
+        var mine = ui.Fill(row, RankItemParts.Mine);
         ui.Panel(mine, UiPalette.Gold, 22, opacity: 0.3f);
         ui.Panel(ui.Node(mine, "Bar", 0f, 0f, 12f, RowHeight), UiPalette.Gold, 6);
         var tag = ui.Node(mine, "Tag", 296f, 27f, 64f, 32f);
@@ -69,8 +69,8 @@ public static class RankingListPanelTemplate
         ui.Label(tag, "Text", 0f, 0f, 64f, 32f, "YOU", 20, UiPalette.Ink);
         mine.GameObject.SetActive(false);
 
-        ui.Label(row, "Rank", 14f, 0f, 74f, RowHeight, "0", 36, UiPalette.White);
-        ui.Label(row, "Name", 96f, 0f, 200f, RowHeight, string.Empty, 28, UiPalette.White, TextAnchor.MiddleLeft);
-        ui.Label(row, "Score", 360f, 0f, 204f, RowHeight, string.Empty, 28, UiPalette.Gold, TextAnchor.MiddleRight);
+        ui.Label(row, RankItemParts.Rank, 14f, 0f, 74f, RowHeight, "0", 36, UiPalette.White);
+        ui.Label(row, RankItemParts.Name, 96f, 0f, 200f, RowHeight, string.Empty, 28, UiPalette.White, TextAnchor.MiddleLeft);
+        ui.Label(row, RankItemParts.Score, 360f, 0f, 204f, RowHeight, string.Empty, 28, UiPalette.Gold, TextAnchor.MiddleRight);
     }
 }

@@ -16,12 +16,12 @@ internal static class DataErrorPanelTemplate
         panel.GameObject.AddComponent<DataErrorPanel>();
 
         // Opaque and catching every press: there is no board behind it to play.
-        var cover = ui.Fill(panel, "Image");
+        var cover = ui.Fill(panel, DataErrorPanelParts.Image);
         ui.Image(cover, UiPalette.Night, raycast: true);
         var gear = ui.Node(cover, "Gear", 270, 300, 180, 180);
         ui.Image(gear, UiPalette.Muted, UiArt.Gear);
         ui.Label(cover, "Title", 0, 520, 720, 80, "GAME DATA MISSING", 56, UiPalette.Gold);
-        var reason = ui.Label(cover, "Reason", 60, 620, 600, 200, string.Empty, 26, UiPalette.White);
+        var reason = ui.Label(cover, DataErrorPanelParts.Reason, 60, 620, 600, 200, string.Empty, 26, UiPalette.White);
         reason.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var info = ui.Label(
             cover,

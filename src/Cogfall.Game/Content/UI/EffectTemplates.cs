@@ -49,12 +49,12 @@ internal static class EffectTemplates
         var rt = (RectTransform)go.Transform;
         rt.SizeDelta = new Vector2(10f, 10f);
         var node = new UiNode(rt, rt.SizeDelta);
-        var tip = ui.Node(node, "Tip", -95, -28, 200, 56);
+        var tip = ui.Node(node, TipParts.Tip, -95, -28, 200, 56);
         tip.Rect.LocalScale = Vector3.Zero;
         tip.Rect.LocalPosition = Vector3.Zero;
         var back = ui.Panel(ui.Node(tip, "Back", 0, 0, 200, 56), UiPalette.Night, 28, opacity: 0.72f);
         var icon = ui.Icon(tip, "Icon", 8, 8, 40, UiArt.Coin);
-        var label = ui.Label(tip, "Text", 54, 0, 140, 56, "$ 0.0", 30, UiPalette.Gold, TextAnchor.MiddleLeft);
+        var label = ui.Label(tip, TipParts.Text, 54, 0, 140, 56, "$ 0.0", 30, UiPalette.Gold, TextAnchor.MiddleLeft);
         var fit = go.AddComponent<TipFit>();
         fit.Label = label;
         fit.Back = back;
@@ -77,8 +77,8 @@ internal static class EffectTemplates
         var rt = (RectTransform)go.Transform;
         rt.SizeDelta = Vector2.Zero;
         var node = new UiNode(rt, Vector2.Zero);
-        ui.Image(ui.Node(node, "Ring", -65, -65, 130, 130), UiPalette.Cyan, UiArt.Ring);
-        var sparks = ui.Node(node, "Sparks", 0, 0, 0, 0);
+        ui.Image(ui.Node(node, ClickBurstParts.Ring, -65, -65, 130, 130), UiPalette.Cyan, UiArt.Ring);
+        var sparks = ui.Node(node, ClickBurstParts.Sparks, 0, 0, 0, 0);
         const int count = 8;
         for (var i = 0; i < count; i++)
         {

@@ -31,19 +31,19 @@ internal static class MainPanelTemplate
         ui.Image(bar, UiPalette.PanelDeep.WithAlpha(0.94f), raycast: true);
         ui.Image(ui.Node(panel, "TopRim", 0, TopBarHeight - 3, 720, 3, UiBuilder.Top), UiPalette.Cyan.WithAlpha(0.35f));
 
-        Counter(ui, panel, "Money", 14, 34, 268, UiArt.Coin, UiPalette.Gold);
-        Counter(ui, panel, "Power", 294, 34, 226, UiArt.Bolt, UiPalette.Cyan);
+        Counter(ui, panel, MainPanelParts.Money, 14, 34, 268, UiArt.Coin, UiPalette.Gold);
+        Counter(ui, panel, MainPanelParts.Power, 294, 34, 226, UiArt.Bolt, UiPalette.Cyan);
         Ranking(ui, panel);
         Paper(ui, panel);
 
-        var buttom = ui.Node(panel, "Buttom", 0, 1280 - BottomBarHeight, 720, BottomBarHeight, UiBuilder.Bottom);
+        var buttom = ui.Node(panel, MainPanelParts.Buttom, 0, 1280 - BottomBarHeight, 720, BottomBarHeight, UiBuilder.Bottom);
         ui.Image(buttom, UiPalette.PanelDeep.WithAlpha(0.95f), raycast: true);
         ui.Image(ui.Node(buttom, "Rim", 0, 0, 720, 3), UiPalette.Gold.WithAlpha(0.3f));
-        Item(ui, buttom, "Stack", 1, 10, "INCOME", "per cube", UiArt.Income);
-        Item(ui, buttom, "Num", 3, 248, "DRILL", "buy a gear", UiArt.Gear);
-        Item(ui, buttom, "Speed", 2, 486, "SPEED", "cut time", UiArt.Speed);
+        Item(ui, buttom, MainPanelParts.StackItem, 1, 10, "INCOME", "per cube", UiArt.Income);
+        Item(ui, buttom, MainPanelParts.NumItem, 3, 248, "DRILL", "buy a gear", UiArt.Gear);
+        Item(ui, buttom, MainPanelParts.SpeedItem, 2, 486, "SPEED", "cut time", UiArt.Speed);
 
-        var icons = ui.Fill(panel, "Icons");
+        var icons = ui.Fill(panel, MainPanelParts.Icons);
         for (var i = 0; i < CoinIcons; i++)
         {
             var coin = ui.Node(icons, "Coin" + i, 0, 0, 46, 46);
@@ -51,7 +51,7 @@ internal static class MainPanelTemplate
             coin.Rect.LocalPosition = new Vector3(0f, 3000f, 0f);
         }
 
-        ui.Fill(panel, "Top");
+        ui.Fill(panel, MainPanelParts.Top);
         return panel.GameObject;
     }
 
@@ -61,25 +61,25 @@ internal static class MainPanelTemplate
         ui.Panel(node, UiPalette.Panel, 40);
         ui.Image(ui.Node(node, "Halo", 6, 6, 68, 68), color.WithAlpha(0.16f), Engine.Rendering.BuiltinTextures.Circle);
         ui.Icon(node, "Icon", 10, 10, 60, icon);
-        ui.Label(node, "Num", 80, 0, w - 92, 80, "0.0", 38, color, TextAnchor.MiddleLeft);
+        ui.Label(node, MainPanelParts.Num, 80, 0, w - 92, 80, "0.0", 38, color, TextAnchor.MiddleLeft);
     }
 
     private static void Ranking(UiBuilder ui, UiNode panel)
     {
-        var node = ui.Node(panel, "RankingList", 534, 30, 172, 88, UiBuilder.Top);
+        var node = ui.Node(panel, MainPanelParts.RankingList, 534, 30, 172, 88, UiBuilder.Top);
         var back = ui.Panel(node, UiPalette.PanelLight, 24, raycast: true);
         UiBuilder.Button(node, back);
         ui.Icon(node, "Icon", 8, 14, 60, UiArt.Trophy);
-        ui.Label(node, "Rank", 72, 12, 96, 36, "RANK", 28, UiPalette.White, TextAnchor.MiddleLeft);
-        ui.Label(node, "Score", 72, 46, 96, 30, "LEADERS", 22, UiPalette.Gold, TextAnchor.MiddleLeft);
-        ui.Icon(node, "Up", 146, 4, 22, UiArt.ArrowUp, new Color(0.55f, 0.86f, 0.45f, 1f));
-        ui.Icon(node, "Down", 146, 62, 22, UiArt.ArrowDown, new Color(1f, 0.45f, 0.4f, 1f));
+        ui.Label(node, MainPanelParts.Rank, 72, 12, 96, 36, "RANK", 28, UiPalette.White, TextAnchor.MiddleLeft);
+        ui.Label(node, MainPanelParts.Score, 72, 46, 96, 30, "LEADERS", 22, UiPalette.Gold, TextAnchor.MiddleLeft);
+        ui.Icon(node, MainPanelParts.Up, 146, 4, 22, UiArt.ArrowUp, new Color(0.55f, 0.86f, 0.45f, 1f));
+        ui.Icon(node, MainPanelParts.Down, 146, 62, 22, UiArt.ArrowDown, new Color(1f, 0.45f, 0.4f, 1f));
     }
 
     private static void Paper(UiBuilder ui, UiNode panel)
     {
         // Board-relative: it sits under the cutting machine, so it is pinned to the centre like the board.
-        var node = ui.Node(panel, "Paper", 594, 424, 114, 118);
+        var node = ui.Node(panel, MainPanelParts.Paper, 594, 424, 114, 118);
         var back = ui.Panel(node, UiPalette.Panel, 26, raycast: true);
         UiBuilder.Button(node, back);
         ui.Icon(node, "Icon", 17, 6, 80, UiArt.Paper);
@@ -97,16 +97,16 @@ internal static class MainPanelTemplate
 
         ui.Image(ui.Node(node, "Halo", 6, 6, 70, 70), UiPalette.Cyan.WithAlpha(0.1f), Engine.Rendering.BuiltinTextures.Circle);
         var iconImage = ui.Icon(node, "Icon", 10, 10, 62, icon);
-        ui.Label(node, "Name", 80, 6, 138, 36, title, 28, UiPalette.White, TextAnchor.MiddleLeft);
+        ui.Label(node, BaseItemComParts.Name, 80, 6, 138, 36, title, 28, UiPalette.White, TextAnchor.MiddleLeft);
         ui.Label(node, "Caption", 80, 38, 138, 26, caption, 22, UiPalette.Muted, TextAnchor.MiddleLeft);
-        ui.Label(node, "Lv", 80, 62, 138, 30, string.Empty, 24, UiPalette.Cyan, TextAnchor.MiddleLeft);
+        ui.Label(node, BaseItemComParts.Lv, 80, 62, 138, 30, string.Empty, 24, UiPalette.Cyan, TextAnchor.MiddleLeft);
 
-        var pill = ui.Node(node, "Button", 10, 98, 204, 52);
+        var pill = ui.Node(node, BaseItemComParts.Button, 10, 98, 204, 52);
         var pillImage = ui.Panel(pill, UiPalette.Gold, 27);
         var show = UiBuilder.Button(pill, pillImage);
         show.DisabledColor = Color.White;
         var coin = ui.Icon(node, "Coin", 18, 104, 40, UiArt.Coin);
-        var price = ui.Label(node, "Consume", 60, 98, 148, 52, "0.0", 30, UiPalette.Ink);
+        var price = ui.Label(node, BaseItemComParts.Consume, 60, 98, 148, 52, "0.0", 30, UiPalette.Ink);
 
         // What the player cannot afford turns grey: the price pill, its coin and the card's icon.
         var look = node.GameObject.AddComponent<ButtonLook>();

@@ -24,17 +24,17 @@ internal static class MoneyPanelTemplate
         panel.GameObject.AddComponent<MoneyPanel>();
         ui.Image(ui.Fill(panel, "Shade"), UiPalette.Shade, raycast: true);
 
-        var root = ui.Node(panel, "Root", 50, 200, 620, 860);
+        var root = ui.Node(panel, MoneyPanelParts.Root, 50, 200, 620, 860);
         ui.Panel(root, UiPalette.Panel, 36, raycast: true);
         ui.Label(root, "Title", 0, 26, 620, 60, "MONEY TYPES", 44, UiPalette.Gold);
         ui.Label(root, "Subtitle", 0, 86, 620, 34, "paper stacks pay by the sheet", 24, UiPalette.Muted);
 
-        var close = ui.Node(root, "Close", 546, 18, 58, 58);
+        var close = ui.Node(root, MoneyPanelParts.Close, 546, 18, 58, 58);
         var closeBack = ui.Panel(close, UiPalette.PanelLight, 29, raycast: true);
         UiBuilder.Button(close, closeBack);
         ui.Icon(close, "Icon", 11, 11, 36, UiArt.Close, UiPalette.White);
 
-        var list = ui.Node(root, "MoneyList", 60, 130, PageWidth, PageHeight);
+        var list = ui.Node(root, MoneyPanelParts.MoneyList, 60, 130, PageWidth, PageHeight);
         ui.Image(list, Color.Clear);
         var layout = list.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.MiddleLeft;
@@ -45,30 +45,30 @@ internal static class MoneyPanelTemplate
 
         list.GameObject.AddComponent<CarouselFade>().FadeDistance = PageWidth * 0.8f;
 
-        var back = ui.Node(root, "BackPoints", 160, 548, 300, 24);
-        var show = ui.Node(root, "ShowPoint", 160, 548, 300, 24);
+        var back = ui.Node(root, MoneyPanelParts.BackPoints, 160, 548, 300, 24);
+        var show = ui.Node(root, MoneyPanelParts.ShowPoint, 160, 548, 300, 24);
         for (var i = 0; i <= MoneyPanel.LastPage; i++)
         {
             ui.Icon(back, "Point" + i, (i * 50) + 13, 2, 20, BuiltinTextures.Circle, UiPalette.PanelLight);
             ui.Icon(show, "Point" + i, (i * 50) + 11, 0, 24, BuiltinTextures.Circle, UiPalette.Gold);
         }
 
-        var unlock = ui.Node(root, "Unlock", 150, 612, 320, 100);
+        var unlock = ui.Node(root, MoneyPanelParts.Unlock, 150, 612, 320, 100);
         var unlockBack = ui.Panel(unlock, UiPalette.Cyan, 30, raycast: true);
         UiBuilder.Button(unlock, unlockBack);
         ui.Label(unlock, "Label", 0, 10, 320, 36, "UNLOCK", 30, UiPalette.Ink);
         ui.Icon(unlock, "Icon", 86, 50, 40, UiArt.Bolt);
-        ui.Label(unlock, "Num", 130, 46, 150, 46, "0.0", 34, UiPalette.Ink, TextAnchor.MiddleLeft);
+        ui.Label(unlock, MoneyPanelParts.Num, 130, 46, 150, 46, "0.0", 34, UiPalette.Ink, TextAnchor.MiddleLeft);
 
         // The overlay takes the click while power is short: it has a button of its own that does nothing.
-        var no = ui.Fill(unlock, "Unlock_No");
+        var no = ui.Fill(unlock, MoneyPanelParts.UnlockNo);
         var noBack = ui.Panel(no, UiPalette.PanelLight, 30, raycast: true);
         UiBuilder.Button(no, noBack);
         ui.Label(no, "Label", 0, 10, 320, 36, "NEED MORE POWER", 26, UiPalette.Muted);
         ui.Icon(no, "Icon", 86, 50, 40, UiArt.Bolt, UiPalette.Muted);
-        ui.Label(no, "Num", 130, 46, 150, 46, "0.0", 34, UiPalette.Cyan, TextAnchor.MiddleLeft);
+        ui.Label(no, MoneyPanelParts.Num, 130, 46, 150, 46, "0.0", 34, UiPalette.Cyan, TextAnchor.MiddleLeft);
 
-        var info = ui.Label(root, "Info", 40, 612, 540, 100, string.Empty, 26, UiPalette.White);
+        var info = ui.Label(root, MoneyPanelParts.Info, 40, 612, 540, 100, string.Empty, 26, UiPalette.White);
         info.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         ui.Label(root, "Hint", 0, 770, 620, 34, "swipe, arrows or wheel to browse", 22, UiPalette.Muted);
@@ -82,7 +82,7 @@ internal static class MoneyPanelTemplate
         // An invisible surface over the whole page, so a swipe anywhere on it is felt.
         ui.Image(page, Color.Clear, raycast: true);
         page.GameObject.AddComponent<BaseMoneyItem>();
-        var icons = ui.Fill(page, "Icons");
+        var icons = ui.Fill(page, BaseMoneyItemParts.Icons);
         for (var t = 0; t <= MoneyPanel.LastPage; t++)
         {
             var note = Note(ui, icons, "Money" + t, t, 50, 40, 400, 200, 70);
@@ -94,7 +94,7 @@ internal static class MoneyPanelTemplate
         ui.Label(page, "Name", 0, 262, PageWidth, 48, "$" + value + " NOTE", 36, UiPalette.White);
         ui.Label(page, "Rate", 0, 312, PageWidth, 34, "each sheet pays $" + value, 24, UiPalette.Muted);
         // The lock sits on a dark badge over the note's centre; the note's value stays written below.
-        var lockBadge = ui.Node(page, "Lock", 194, 84, 112, 112);
+        var lockBadge = ui.Node(page, BaseMoneyItemParts.Lock, 194, 84, 112, 112);
         ui.Image(lockBadge, UiPalette.Night.WithAlpha(0.9f), BuiltinTextures.Circle);
         ui.Icon(lockBadge, "Icon", 26, 22, 60, UiArt.Lock, UiPalette.White);
         lockBadge.GameObject.SetActive(false);

@@ -28,7 +28,7 @@ internal static class UIRootTemplate
         rt.SizeDelta = UiBuilder.Reference;
         rt.LocalPosition = new Vector3(UiBuilder.Reference.X * 0.5f, -UiBuilder.Reference.Y * 0.5f, 0f);
 
-        var cameraObject = scene.CreateObject("UICamera", go.Transform);
+        var cameraObject = scene.CreateObject(UIRootParts.UICamera, go.Transform);
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, PlaneDistance);
         var camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = true;
@@ -46,7 +46,7 @@ internal static class UIRootTemplate
         canvas.ReferenceResolution = UiBuilder.Reference;
         canvas.MatchWidthOrHeight = 1f;
 
-        var root = scene.CreateObject<RectTransform>("Root", go.Transform);
+        var root = scene.CreateObject<RectTransform>(UIRootParts.Root, go.Transform);
         var r = (RectTransform)root.Transform;
         r.AnchorMin = Vector2.Zero;
         r.AnchorMax = Vector2.One;

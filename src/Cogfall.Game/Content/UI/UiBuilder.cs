@@ -91,13 +91,13 @@ internal sealed class UiBuilder
     }
 
     /// <summary>
-    /// A card over a shade that takes every press: the "Shade" filling the panel, the rounded "Root" card at the
-    /// given place, and its gold "Title" along the top. Returns the card.
+    /// A card over a shade that takes every press: the "Shade" filling the panel, the rounded card of the given
+    /// name at the given place, and its gold "Title" along the top. Returns the card.
     /// </summary>
-    public UiNode ShadedCard(UiNode panel, float x, float y, float w, float h, string title)
+    public UiNode ShadedCard(UiNode panel, string name, float x, float y, float w, float h, string title)
     {
         Image(Fill(panel, "Shade"), UiPalette.Shade.WithAlpha(0.8f), raycast: true);
-        var root = Node(panel, "Root", x, y, w, h);
+        var root = Node(panel, name, x, y, w, h);
         Panel(root, UiPalette.Panel, 36, raycast: true);
         Label(root, "Title", 0, 30, w, 60, title, 44, UiPalette.Gold);
         return root;

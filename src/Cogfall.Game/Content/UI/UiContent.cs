@@ -25,8 +25,14 @@ public static class UiContent
         WelcomeBackPanelTemplate.Path, DataErrorPanelTemplate.Path,
     ];
 
-    /// <summary>The pooled effects this part of the game provides, by pool name (each at "Effects/" + name).</summary>
-    public static readonly string[] EffectNames = ["UITip", "ClickEffect", "UPLv", "UnlckEffect"];
+    /// <summary>
+    /// The pooled effects this part of the game provides, by pool name (each at "Effects/" + name), with how many
+    /// the play scene makes ready before they are first needed.
+    /// </summary>
+    public static readonly (string Name, int Preload)[] Effects = [("UITip", 8), ("ClickEffect", 4), ("UPLv", 6), ("UnlckEffect", 1)];
+
+    /// <summary>The pool names of <see cref="Effects"/>.</summary>
+    public static readonly string[] EffectNames = Array.ConvertAll(Effects, e => e.Name);
 
     public static void Register(TemplateRegistry templates)
     {

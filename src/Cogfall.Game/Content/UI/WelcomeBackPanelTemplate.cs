@@ -14,16 +14,16 @@ internal static class WelcomeBackPanelTemplate
         var ui = new UiBuilder(scene);
         var panel = ui.Template("WelcomeBackPanel");
         panel.GameObject.AddComponent<WelcomeBackPanel>();
-        var root = ui.ShadedCard(panel, 60, 360, 600, 520, "WELCOME BACK!");
+        var root = ui.ShadedCard(panel, WelcomeBackPanelParts.Root, 60, 360, 600, 520, "WELCOME BACK!");
         var rays = ui.Node(root, "Rays", 190, 92, 220, 220);
         ui.Image(rays, UiPalette.Gold.WithAlpha(0.4f), UiArt.Rays);
         rays.GameObject.AddComponent<Spinner>().DegreesPerSecond = 20f;
         ui.Icon(root, "Coin", 240, 142, 120, UiArt.Coin);
 
-        var info = ui.Label(root, "Info", 40, 320, 520, 100, string.Empty, 30, UiPalette.White);
+        var info = ui.Label(root, WelcomeBackPanelParts.Info, 40, 320, 520, 100, string.Empty, 30, UiPalette.White);
         info.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
-        var collect = ui.Node(root, "Collect", 160, 420, 280, 80);
+        var collect = ui.Node(root, WelcomeBackPanelParts.Collect, 160, 420, 280, 80);
         var back = ui.Panel(collect, UiPalette.Gold, 30, raycast: true);
         UiBuilder.Button(collect, back);
         ui.Label(collect, "Label", 0, 0, 280, 80, "COLLECT", 34, UiPalette.Ink);

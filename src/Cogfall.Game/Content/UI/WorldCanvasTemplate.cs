@@ -34,12 +34,12 @@ internal static class WorldCanvasTemplate
 
         var w = size.X;
         var h = size.Y;
-        var frame = ui.Node(node, "Power", (w - 92) * 0.5f, 56, 92, h - 130);
+        var frame = ui.Node(node, WorldCanvasParts.Power, (w - 92) * 0.5f, 56, 92, h - 130);
         ui.Panel(frame, UiPalette.PanelDeep.WithAlpha(0.9f), 30);
         var track = ui.Node(frame, "Track", 14, 14, 64, frame.Size.Y - 28);
         ui.Panel(track, UiPalette.Night, 22);
-        Bar(ui, frame, "Green", new Color(0.55f, 0.86f, 0.45f, 1f));
-        Bar(ui, frame, "Red", UiPalette.Cyan);
+        Bar(ui, frame, WorldCanvasParts.Green, new Color(0.55f, 0.86f, 0.45f, 1f));
+        Bar(ui, frame, WorldCanvasParts.Red, UiPalette.Cyan);
         for (var i = 1; i < 4; i++)
         {
             var y = 14 + ((frame.Size.Y - 28) * i / 4f);

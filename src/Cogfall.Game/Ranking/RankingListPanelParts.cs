@@ -1,0 +1,13 @@
+namespace Cogfall.Game.Ranking;
+
+/// <summary>The leaderboard panel's parts, as its template names them.</summary>
+public static class RankingListPanelParts
+{
+    public const string Title = "Title";
+    public const string Info = "Info";
+
+    /// <summary>The parent of the rows.</summary>
+    public const string RankingList = "RankingList";
+
+    public const string Close = "Close";
+}

@@ -1,0 +1,12 @@
+namespace Cogfall.Game.UI;
+
+/// <summary>The money tip's parts, as its template names them.</summary>
+public static class TipParts
+{
+    /// <summary>The part that pops up, rises and fades.</summary>
+    public const string Tip = "Tip";
+
+    public const string Text = "Text";
+
+    public const string TipText = Tip + "/" + Text;
+}
