@@ -4,6 +4,7 @@ using System.Text;
 using Cogfall.Engine;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Autoplay;
 using Cogfall.Game.Platform;
 
 namespace Cogfall.Desktop;

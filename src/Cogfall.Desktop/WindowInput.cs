@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Services;
+using Cogfall.Game.Autoplay;
 using Cogfall.Game.Platform;
 using Raylib_cs;
 

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
-using Cogfall.Game.Content.Audio;
+using Cogfall.Game.Audio;
 
 namespace Cogfall.Desktop.Tests;
 

@@ -2,6 +2,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Services;
 using Cogfall.Game.Core;
 using Cogfall.Game.Platform;
+using Cogfall.Game.Scenes;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 

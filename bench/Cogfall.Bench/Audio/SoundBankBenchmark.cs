@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Cogfall.Game.Content.Audio;
+using Cogfall.Game.Audio;
 
 namespace Cogfall.Bench.Audio;
 

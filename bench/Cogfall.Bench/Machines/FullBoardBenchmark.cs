@@ -10,6 +10,7 @@ using Cogfall.Game.Content;
 using Cogfall.Game.Content.Machines;
 using Cogfall.Game.Core;
 using Cogfall.Game.Platform;
+using Cogfall.Game.Scenes;
 using Cogfall.Game.UI;
 
 namespace Cogfall.Bench.Machines;

@@ -4,6 +4,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Gestures;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.Tweening;
+using Cogfall.Game.Audio;
 using Cogfall.Game.Content;
 using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
@@ -46,6 +47,10 @@ public class GameContral : Behaviour
 
     private Action<Gesture>? tapHandler;
     private bool initialised;
+    private SoundCues? sounds;
+
+    /// <summary>The game's sound cues, on the controller's own object; null in rigs that have none.</summary>
+    public SoundCues? Sounds => sounds;
 
     /// <summary>Raised after every change of the boost, for the scene's machines that follow it.</summary>
     public event Action? FinalPowerChanged;
@@ -121,14 +126,19 @@ public class GameContral : Behaviour
     /// <summary>Why the game's data could not be loaded; null while loading and once play has begun.</summary>
     public string? LoadFailure { get; private set; }
 
-    protected override void Start() => DataContral.LoadData(
-        () =>
-        {
-            GamePlatform.Log.Info("start");
-            RankingListControl.Inst?.Init();
-            Init();
-        },
-        OnLoadFailed);
+    protected override void Start()
+    {
+        // Found once every component of the scene is there; the sound cues sit beside the controller.
+        sounds = GetComponent<SoundCues>();
+        DataContral.LoadData(
+            () =>
+            {
+                GamePlatform.Log.Info("start");
+                RankingListControl.Inst?.Init();
+                Init();
+            },
+            OnLoadFailed);
+    }
 
     // Without its data the game cannot restore the board, so it must never save: the player's file stays as it is.
     private void OnLoadFailed(string reason)

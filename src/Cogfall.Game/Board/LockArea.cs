@@ -2,7 +2,7 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Tweening;
 using Cogfall.Engine.UI;
-using Cogfall.Game.Content.Audio;
+using Cogfall.Game.Audio;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.UI;
@@ -69,7 +69,7 @@ public class LockArea : Behaviour
         var store = Scene.Services.SaveStore;
         store?.SaveBool(Name, true);
         store?.Flush();
-        GameContral.Inst?.GetComponent<SoundCues>()?.AreaUnlocked();
+        GameContral.Inst?.Sounds?.AreaUnlocked();
         var fx = VFX.GetResources("UnlckEffect");
         if (fx is not null && UnlockBtn is not null)
         {

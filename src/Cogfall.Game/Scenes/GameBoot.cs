@@ -1,5 +1,6 @@
 using Cogfall.Engine;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Autoplay;
 using Cogfall.Game.Content;
 using Cogfall.Game.Platform;
 

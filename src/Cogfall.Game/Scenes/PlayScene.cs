@@ -59,7 +59,7 @@ public static class PlayScene
 
         var controllerObject = scene.CreateObject("GameContral");
         var controller = controllerObject.AddComponent<GameContral>();
-        controllerObject.AddComponent<Content.Audio.SoundCues>();
+        controllerObject.AddComponent<Audio.SoundCues>();
         controller.Power = BasePower;
         controller.HideMat = new Material("Held Gear", new Color(0.55f, 0.9f, 1f, 0.8f)) { Emission = 0.6f };
         for (var level = 1; level <= GearLevels.All.Length; level++)

@@ -1,9 +1,9 @@
 using Cogfall.Engine;
 using Cogfall.Engine.Tweening;
 using Cogfall.Engine.UI;
+using Cogfall.Game.Audio;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
-using Cogfall.Game.Content.Audio;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 
@@ -160,7 +160,7 @@ public class BaseItemCom : Behaviour
         var main = UIRoot.Inst?.Get<MainPanel>();
         main?.SetMoney(-Consume);
         LV += 1;
-        GameContral.Inst?.GetComponent<SoundCues>()?.UpgradeBought();
+        GameContral.Inst?.Sounds?.UpgradeBought();
         RefreshUI();
         if (ID is 1 or 2)
         {

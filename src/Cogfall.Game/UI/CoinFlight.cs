@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Tweening;
+using Cogfall.Game.Audio;
 using Cogfall.Game.Board;
-using Cogfall.Game.Content.Audio;
 
 namespace Cogfall.Game.UI;
 
@@ -120,7 +120,7 @@ public sealed class CoinFlight : Behaviour
         var punch = _punch;
         _punch = null;
         Finish();
-        GameContral.Inst?.GetComponent<SoundCues>()?.CoinArrived();
+        GameContral.Inst?.Sounds?.CoinArrived();
         if (punch is null)
         {
             return;

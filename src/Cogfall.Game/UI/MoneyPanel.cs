@@ -2,9 +2,9 @@ using System.Globalization;
 using Cogfall.Engine;
 using Cogfall.Engine.Tweening;
 using Cogfall.Engine.UI;
+using Cogfall.Game.Audio;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
-using Cogfall.Game.Content.Audio;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 
@@ -198,7 +198,7 @@ public class MoneyPanel : BasePanel
 
         UIRoot.Inst?.Get<MainPanel>()?.SetPower(-price);
         DataContral.MoneyIndex = Math.Min(LastPage, DataContral.MoneyIndex + 1);
-        GameContral.Inst?.GetComponent<SoundCues>()?.MoneyTypeUnlocked();
+        GameContral.Inst?.Sounds?.MoneyTypeUnlocked();
         UIRoot.Inst?.Add<NewMoneyPanel>();
         CloseBtnCB();
     }

@@ -1,4 +1,4 @@
-using Cogfall.Game.Content.Audio;
+using Cogfall.Game.Audio;
 using Cogfall.Game.Core;
 
 namespace Cogfall.Game.Tests.Audio;

@@ -1,6 +1,6 @@
 using Cogfall.Engine;
 using Cogfall.Engine.Audio;
-using Cogfall.Game.Content.Audio;
+using Cogfall.Game.Audio;
 using Cogfall.Game.Core;
 
 namespace Cogfall.Game.Tests.Audio;

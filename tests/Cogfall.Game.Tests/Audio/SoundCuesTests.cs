@@ -2,7 +2,7 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Audio;
 using Cogfall.Engine.Physics2D;
-using Cogfall.Game.Content.Audio;
+using Cogfall.Game.Audio;
 using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
 using Cogfall.Game.Scenes;

@@ -2,6 +2,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Physics2D;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Game.Content.Machines;
+using Cogfall.Game.Machines;
 using Cogfall.Game.Persistence;
 using Xunit.Abstractions;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Autoplay;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
 using Cogfall.Game.Persistence;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Physics3D;
+using Cogfall.Game.Autoplay;
 using Cogfall.Game.Board;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;

@@ -4,6 +4,7 @@ using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
 using Cogfall.Engine.UI;
+using Cogfall.Game.Autoplay;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
 using Cogfall.Game.Persistence;

@@ -5,7 +5,7 @@ using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
 
-namespace Cogfall.Game.Content.Audio;
+namespace Cogfall.Game.Audio;
 
 /// <summary>
 /// Turns the moments a player feels into sounds: a tap's boost, a gear lifted, landing on a block, a merge

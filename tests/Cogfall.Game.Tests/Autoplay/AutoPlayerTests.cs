@@ -1,9 +1,11 @@
+using Cogfall.Game.Autoplay;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
+using Cogfall.Game.Tests.Scenes;
 using Cogfall.Game.Tutorial;
 using Cogfall.Game.UI;
 
-namespace Cogfall.Game.Tests.Scenes;
+namespace Cogfall.Game.Tests.Autoplay;
 
 /// <summary>The autoplayer plays through the real input: it buys, places and merges gears.</summary>
 public sealed class AutoPlayerTests : PlaySceneTestBase

@@ -1,11 +1,12 @@
 using Cogfall.Game.Board;
+using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
 using Cogfall.Game.Ranking;
 using Cogfall.Game.Tutorial;
 using Cogfall.Game.UI;
 
-namespace Cogfall.Game.Core;
+namespace Cogfall.Game.Scenes;
 
 /// <summary>
 /// Every type of the game that keeps run state in statics, with how to put it back as a fresh process has it.

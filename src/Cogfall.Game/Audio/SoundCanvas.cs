@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Cogfall.Game.Content.Audio;
+namespace Cogfall.Game.Audio;
 
 /// <summary>
 /// A short mono buffer that sounds are painted into: tones with pitch glides and vibrato, struck bells,

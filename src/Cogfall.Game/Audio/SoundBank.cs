@@ -1,7 +1,7 @@
 using Cogfall.Engine.Audio;
 using Cogfall.Game.Core;
 
-namespace Cogfall.Game.Content.Audio;
+namespace Cogfall.Game.Audio;
 
 /// <summary>
 /// The game's sound effects, synthesised at start (no recorded assets): one short sound per moment a

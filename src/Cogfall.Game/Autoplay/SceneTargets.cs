@@ -5,7 +5,7 @@ using Cogfall.Engine.UI;
 using Cogfall.Game.Board;
 using Cogfall.Game.UI;
 
-namespace Cogfall.Game.Platform;
+namespace Cogfall.Game.Autoplay;
 
 /// <summary>
 /// Named places on screen for scripted input and tools: "@slot:N", "@block:N", "@gear:N" (entry N of the

@@ -2,7 +2,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Game.Core;
 
-namespace Cogfall.Game.Content.Machines;
+namespace Cogfall.Game.Machines;
 
 /// <summary>
 /// Puts the knife's colliders on the layer that meets the sheets while it comes down, and on one that meets

@@ -1,4 +1,4 @@
-namespace Cogfall.Game.Content.Audio;
+namespace Cogfall.Game.Audio;
 
 /// <summary>
 /// A percussive loudness curve: a smooth rise over Attack seconds, full level for Hold seconds, then an

@@ -1,10 +1,11 @@
 using Cogfall.Engine;
 using Cogfall.Engine.Rendering;
 using Cogfall.Game.Board;
+using Cogfall.Game.Content.Machines;
 using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
 
-namespace Cogfall.Game.Content.Machines;
+namespace Cogfall.Game.Machines;
 
 /// <summary>
 /// Runs an electric line in the play scene: starts it, launches a pulse on it for every working gear's cut when

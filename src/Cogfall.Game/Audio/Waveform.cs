@@ -1,4 +1,4 @@
-namespace Cogfall.Game.Content.Audio;
+namespace Cogfall.Game.Audio;
 
 /// <summary>The oscillator shapes of the synthesiser, all band-limited (odd harmonics up to the fifth).</summary>
 public enum Waveform

@@ -2,11 +2,12 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
+using Cogfall.Game.Audio;
 using Cogfall.Game.Board;
-using Cogfall.Game.Content.Audio;
+using Cogfall.Game.Content.Machines;
 using Cogfall.Game.Machines;
 
-namespace Cogfall.Game.Content.Machines;
+namespace Cogfall.Game.Machines;
 
 /// <summary>
 /// The knife animation's events, read from its playback time each frame: the row advances while the clip is in
@@ -63,7 +64,7 @@ public class KnifeCycle : Behaviour
         if (Passed(lastTime, t, CuttingMachineBuilder.KnifeAbove - 0.1f))
         {
             guard?.Arm();
-            GameContral.Inst?.GetComponent<SoundCues>()?.KnifeCut();
+            GameContral.Inst?.Sounds?.KnifeCut();
         }
 
         if (Passed(lastTime, t, CutEnd))

@@ -6,7 +6,7 @@ using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.UI;
 
-namespace Cogfall.Game.Platform;
+namespace Cogfall.Game.Autoplay;
 
 /// <summary>
 /// Plays the game by itself through the same pointer input a player gives: it follows a running tutorial,

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Cogfall.Game.Content.Audio;
+namespace Cogfall.Game.Audio;
 
 /// <summary>
 /// An <see cref="Envelope"/> walked sample by sample over one note: the fall is a running product rather

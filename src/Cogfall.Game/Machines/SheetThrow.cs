@@ -3,7 +3,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Game.Machines;
 
-namespace Cogfall.Game.Content.Machines;
+namespace Cogfall.Game.Machines;
 
 /// <summary>
 /// The knife's throw. The physics' contacts only push a sheet along the knife's travel (and part overlapping

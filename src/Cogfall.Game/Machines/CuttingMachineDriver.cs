@@ -5,7 +5,7 @@ using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
 using Cogfall.Game.Persistence;
 
-namespace Cogfall.Game.Content.Machines;
+namespace Cogfall.Game.Machines;
 
 /// <summary>
 /// Runs the cutting machine by itself in the play scene: starts it with ten sheets per stack, keeps its speed

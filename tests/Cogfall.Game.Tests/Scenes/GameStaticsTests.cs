@@ -3,8 +3,9 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
+using Cogfall.Game.Scenes;
 
-namespace Cogfall.Game.Tests.Core;
+namespace Cogfall.Game.Tests.Scenes;
 
 public sealed class GameStaticsTests
 {

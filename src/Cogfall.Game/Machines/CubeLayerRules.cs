@@ -2,7 +2,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Physics2D;
 using Cogfall.Game.Core;
 
-namespace Cogfall.Game.Content.Machines;
+namespace Cogfall.Game.Machines;
 
 /// <summary>
 /// The board's physics rules, set once with the roller. A cube knocked out of its group meets the gears, the

@@ -3,7 +3,7 @@ using Cogfall.Engine;
 using Cogfall.Engine.Physics2D;
 using Cogfall.Game.Board;
 
-namespace Cogfall.Game.Content.Machines;
+namespace Cogfall.Game.Machines;
 
 /// <summary>
 /// A cube knocked out by a gear leaves along the gear's turn. The gears' 2D colliders stand still while their

@@ -1,4 +1,4 @@
-namespace Cogfall.Game.Content.Audio;
+namespace Cogfall.Game.Audio;
 
 /// <summary>White noise from a fixed seed (xorshift), so every start renders the same sounds.</summary>
 public struct NoiseSource(uint seed)

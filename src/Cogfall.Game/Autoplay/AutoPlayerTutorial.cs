@@ -2,7 +2,7 @@ using Cogfall.Engine.UI;
 using Cogfall.Game.Tutorial;
 using Cogfall.Game.UI;
 
-namespace Cogfall.Game.Platform;
+namespace Cogfall.Game.Autoplay;
 
 /// <summary>How the autoplayer follows a running tutorial: it does what the hand shows.</summary>
 internal static class AutoPlayerTutorial
