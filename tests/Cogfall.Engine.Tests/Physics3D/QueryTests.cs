@@ -302,14 +302,20 @@ public class QueryTests
         world.Raycast(Shapes3D.Down(1f, 1f), 100f, 1 << 9, out _);
 
         var found = 0;
-        AllocationProbe.AssertNoAllocation(() =>
+        void Queries()
         {
             for (var i = 0; i < 200; i++)
             {
                 found += world.OverlapSphere(new Vector3(i % 8, 0f, 2f), 1.2f, 1 << 8, results);
                 found += world.Raycast(Shapes3D.Down(i % 8, 1f), 100f, Physics3DWorld.AllLayers, out _) ? 1 : 0;
             }
-        });
+        }
+
+        // Every query path once before the measured run: a first call of a path fills the runtime's own
+        // caches on this thread, and only a loaded machine's timing decided whether that had happened yet.
+        Queries();
+        found = 0;
+        AllocationProbe.AssertNoAllocation(Queries);
         Assert.True(found > 300);
     }
 }
