@@ -1,5 +1,6 @@
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Scenes;
 
 namespace Cogfall.Game.Persistence;
 
@@ -47,6 +48,15 @@ public sealed record SavedBoard
         Blocks = [7, 6, 5, 4, 3, 2, 1, 2, 3, 4, 5, 6],
         OpenAreas = ["Lock1", "Lock2"],
         Money = 250000f,
+    };
+
+    /// <summary>
+    /// A returning player's board with a gear of one level on each block open from the first start, the
+    /// other blocks and the bench empty: the machines' steady work without anything to buy.
+    /// </summary>
+    public static SavedBoard GearsOnOpenBlocks(int level) => new()
+    {
+        Blocks = [.. Enumerable.Repeat(level, PlayScene.OpenBlockCount), .. new int[PlayScene.BlockCount - PlayScene.OpenBlockCount]],
     };
 
     /// <summary>Writes the values into a store's memory (the caller flushes).</summary>

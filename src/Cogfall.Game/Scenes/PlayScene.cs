@@ -62,6 +62,7 @@ public static class PlayScene
         var controller = BuildController(scene);
         BuildBoard(scene, controller);
         BuildRoller(scene, controller);
+        BuildCubeBox(scene, controller);
         BuildLockAreas(scene);
         BuildMachines(scene);
         BuildInterface(scene);
@@ -111,12 +112,18 @@ public static class PlayScene
         BuildBlocks(scene, controller.Transform);
     }
 
-    /// <summary>Under the controller: the roller, the box loose cubes are kept in and the landing bursts.</summary>
+    /// <summary>Under the controller: the roller that grinds the cubes reaching the bottom of the field.</summary>
     public static void BuildRoller(Scene scene, GameContral controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
+        Place(scene, MachineContent.BigRollerPath, controller.Transform, RollerPosition, GameContralParts.BigRoller);
+    }
+
+    /// <summary>Under the controller: the box loose cubes are kept in and the bursts of a landing gear.</summary>
+    public static void BuildCubeBox(Scene scene, GameContral controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
         var parent = controller.Transform;
-        Place(scene, MachineContent.BigRollerPath, parent, RollerPosition, GameContralParts.BigRoller);
         scene.CreateObject(GameContralParts.CubeBox, parent);
         BuildBurst(scene, parent, GameContralParts.SpawnBlue, new Color(0.45f, 0.9f, 1f, 1f), 28);
         BuildBurst(scene, parent, GameContralParts.GroundSlamBlue, new Color(1f, 0.85f, 0.35f, 1f), 40);
