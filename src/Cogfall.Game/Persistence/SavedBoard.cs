@@ -38,6 +38,9 @@ public sealed record SavedBoard
 
     public int? MoneyIndex { get; init; }
 
+    /// <summary>The node names of every lock area of the play scene.</summary>
+    public static IReadOnlyList<string> EveryArea { get; } = Array.ConvertAll(PlayScene.LockAreas, a => a.Name);
+
     /// <summary>
     /// The bench's full board: a gear on each of the six slots and twelve blocks, both lock areas open, the
     /// tutorial done and money to spare, so the play scene opens straight into steady play.
@@ -46,7 +49,7 @@ public sealed record SavedBoard
     {
         Slots = [1, 2, 3, 4, 5, 6],
         Blocks = [7, 6, 5, 4, 3, 2, 1, 2, 3, 4, 5, 6],
-        OpenAreas = ["Lock1", "Lock2"],
+        OpenAreas = EveryArea,
         Money = 250000f,
     };
 

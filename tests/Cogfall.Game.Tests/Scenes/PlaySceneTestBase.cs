@@ -40,7 +40,7 @@ public abstract class PlaySceneTestBase : GameTestBase
     {
         if (!firstStart)
         {
-            Store.SaveBool("ShowNewPlayerTutorial", false);
+            Store.SaveBool(SaveKeys.ShowNewPlayerTutorial, false);
         }
 
         GameBoot.Start(Host, new GameBootOptions());
