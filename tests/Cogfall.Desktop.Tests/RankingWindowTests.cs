@@ -1,5 +1,3 @@
-using Cogfall.Engine.Services;
-using Cogfall.Engine.Storage;
 using Cogfall.Game.Persistence;
 using static Cogfall.Desktop.Tests.PixelRegions;
 

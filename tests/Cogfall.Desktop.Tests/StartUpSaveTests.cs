@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Cogfall.Engine.Services;
-using Cogfall.Engine.Storage;
 using Cogfall.Game.Persistence;
 
 namespace Cogfall.Desktop.Tests;

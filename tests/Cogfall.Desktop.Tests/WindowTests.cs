@@ -2,8 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Cogfall.Engine;
 using Cogfall.Engine.Rendering;
-using Cogfall.Engine.Services;
-using Cogfall.Engine.Storage;
 using Cogfall.Game.Backdrop;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Scenes;

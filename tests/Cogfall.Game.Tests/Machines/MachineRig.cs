@@ -2,15 +2,11 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Physics2D;
 using Cogfall.Engine.Pooling;
-using Cogfall.Engine.Rendering;
-using Cogfall.Engine.Services;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
 using Cogfall.Game.Content.Machines;
-using Cogfall.Game.Content.UI;
 using Cogfall.Game.Machines;
 using Cogfall.Game.Scenes;
-using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Tests.Machines;
 
