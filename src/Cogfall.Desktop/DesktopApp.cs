@@ -28,13 +28,13 @@ internal sealed class DesktopApp : IDisposable
     public const string AppFolder = "cogfall";
 
     /// <summary>The save file inside the save folder.</summary>
-    public const string SaveFileName = "cogfall.save";
+    public const string SaveFileName = Game.Persistence.SaveKeys.FileName;
 
     /// <summary>The log file beside the saves.</summary>
     public const string LogFileName = "cogfall.log";
 
     /// <summary>The lock file that keeps a second game off the save folder.</summary>
-    public const string LockFileName = "cogfall.lock";
+    public const string LockFileName = Game.Persistence.SaveKeys.LockFileName;
 
     private const float MaxFrameTime = 1f / 3f;
     private const int DefaultFrameRate = 60;

@@ -4,6 +4,7 @@ using System.Text;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
 using Cogfall.Game.Audio;
+using Cogfall.Game.Persistence;
 
 namespace Cogfall.Desktop.Tests;
 
@@ -83,11 +84,7 @@ public sealed class AudioWindowTests() : WindowTestFolder("cogfall-audio-")
         File.WriteAllText(script, Script);
 
         // Past the first start: its tutorial would keep the drag to the step it is on.
-        using (var saved = new FileSaveStore(Path.Combine(Dir, "save"), DesktopApp.SaveFileName, new MemoryLog()))
-        {
-            saved.SaveBool("ShowNewPlayerTutorial", false);
-            saved.Flush();
-        }
+        new SavedBoard().WriteFile(Path.Combine(Dir, "save"));
         var psi = new ProcessStartInfo(DesktopProcess.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", DesktopProcess.XvfbScreen, DesktopProcess.Executable, "--scene", "play", "--frames", "240", "--input-script", script, "--save-dir", Path.Combine(Dir, "save") })
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
-using Cogfall.Engine.Services;
-using Cogfall.Engine.Storage;
+using Cogfall.Game.Persistence;
 
 namespace Cogfall.Desktop.Tests;
 
@@ -64,16 +63,5 @@ public sealed class FrameBenchTests() : WindowTestFolder("cogfall-bench-")
     }
 
     /// <summary>A gear on every slot and block, both lock areas open, the tutorial done.</summary>
-    private static void WriteFullBoard(string dir)
-    {
-        using var log = new LogSink(null, TextWriter.Null, TextWriter.Null);
-        using var store = new FileSaveStore(dir, DesktopApp.SaveFileName, log);
-        store.SaveIntArray("BirthPlaces", [1, 2, 3, 4, 5, 6]);
-        store.SaveIntList("BoardBlocks", [7, 6, 5, 4, 3, 2, 1, 2, 3, 4, 5, 6]);
-        store.SaveBool("LockAreasLock1", true);
-        store.SaveBool("LockAreasLock2", true);
-        store.SaveBool("ShowNewPlayerTutorial", false);
-        store.SaveFloat("Money", 250000f);
-        store.Flush();
-    }
+    private static void WriteFullBoard(string dir) => SavedBoard.Full.WriteFile(dir);
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Persistence;
 
 namespace Cogfall.Desktop.Tests;
 
@@ -29,18 +29,13 @@ public sealed class GearWindowTests() : WindowTestFolder("cogfall-gear-window-")
 
     private string Saves => Path.Combine(Dir, "save");
 
-    private string SaveFilePath => Path.Combine(Saves, "cogfall.save");
+    private string SaveFilePath => Path.Combine(Saves, SaveKeys.FileName);
 
     [Fact]
     public void DrillsCaughtOnTheirWayHomeAndPutOnBlocksAreSavedOnceAndComeBackOnce()
     {
         // Past the first start, with money for three drills.
-        using (var store = new FileSaveStore(Saves, DesktopApp.SaveFileName, new MemoryLog()))
-        {
-            store.SaveBool("ShowNewPlayerTutorial", false);
-            store.SaveFloat("Money", 1000f);
-            store.Flush();
-        }
+        new SavedBoard { Money = 1000f }.WriteFile(Saves);
 
         var script = Path.Combine(Dir, "regrab.txt");
         File.WriteAllText(script, RegrabScript);
@@ -50,9 +45,9 @@ public sealed class GearWindowTests() : WindowTestFolder("cogfall-gear-window-")
 
         int[] onBlocks = [0, 0, 0, 1, 1, 1, 0, 0, 0, 0, 0, 0];
         var saved = SaveFile.Read(SaveFilePath).ToDictionary(e => e.Key);
-        Assert.Equal(4, saved["NumLV"].IntValue);
-        Assert.Equal(onBlocks, saved["BoardBlocks"].Elements);
-        Assert.Equal(0, saved["BirthPlaces"].Elements.Sum());
+        Assert.Equal(4, saved[SaveKeys.NumLV].IntValue);
+        Assert.Equal(onBlocks, saved[SaveKeys.BoardBlocks].Elements);
+        Assert.Equal(0, saved[SaveKeys.BirthPlaces].Elements.Sum());
 
         // A second launch loads the three drills, no more, and writes the board back as it found it.
         var dump = Path.Combine(Dir, "again.json");
@@ -64,7 +59,7 @@ public sealed class GearWindowTests() : WindowTestFolder("cogfall-gear-window-")
         Assert.Equal(3, gears);
 
         var savedAgain = SaveFile.Read(SaveFilePath).ToDictionary(e => e.Key);
-        Assert.Equal(onBlocks, savedAgain["BoardBlocks"].Elements);
-        Assert.Equal(0, savedAgain["BirthPlaces"].Elements.Sum());
+        Assert.Equal(onBlocks, savedAgain[SaveKeys.BoardBlocks].Elements);
+        Assert.Equal(0, savedAgain[SaveKeys.BirthPlaces].Elements.Sum());
     }
 }

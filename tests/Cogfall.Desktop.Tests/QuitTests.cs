@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Cogfall.Game.Persistence;
 
 namespace Cogfall.Desktop.Tests;
 
@@ -7,7 +8,7 @@ public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
 {
     private string Saves => Path.Combine(Dir, "save");
 
-    private string SaveFile => Path.Combine(Saves, "cogfall.save");
+    private string SaveFile => Path.Combine(Saves, SaveKeys.FileName);
 
     [Theory]
     [InlineData("TERM")]
@@ -29,8 +30,8 @@ public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
         Assert.Contains($"SIG{signal} received: quit", log, StringComparison.Ordinal);
         Assert.Contains("Save", log, StringComparison.Ordinal);
         var saved = Engine.Storage.SaveFile.Read(SaveFile).ToDictionary(e => e.Key);
-        Assert.Equal(2, saved["NumLV"].IntValue);
-        Assert.Equal(1, saved["BirthPlaces"].Elements[0]);
+        Assert.Equal(2, saved[SaveKeys.NumLV].IntValue);
+        Assert.Equal(1, saved[SaveKeys.BirthPlaces].Elements[0]);
     }
 
     [Fact]
@@ -56,7 +57,7 @@ public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
         }
 
         Assert.Equal(before, File.ReadAllBytes(SaveFile));
-        Assert.Contains(Engine.Storage.SaveFile.Read(SaveFile), e => e.Key == "Money");
+        Assert.Contains(Engine.Storage.SaveFile.Read(SaveFile), e => e.Key == SaveKeys.Money);
         Assert.True(File.Exists(temp), "the killed write left no temporary file, so it was not killed inside the write");
 
         var third = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "120", "--save-dir", Saves]);
@@ -65,7 +66,7 @@ public sealed class QuitTests() : WindowTestFolder("cogfall-quit-")
         Assert.Empty(Directory.GetFiles(Saves, "*.damaged-*"));
         var log = File.ReadAllText(Path.Combine(Saves, "cogfall.log"));
         Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
-        Assert.Contains(Engine.Storage.SaveFile.Read(SaveFile), e => e.Key == "Money");
+        Assert.Contains(Engine.Storage.SaveFile.Read(SaveFile), e => e.Key == SaveKeys.Money);
     }
 
     // The controller's line when its configuration has loaded; the saved game is restored in the same frame.

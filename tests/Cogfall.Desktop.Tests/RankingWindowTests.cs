@@ -1,5 +1,3 @@
-using Cogfall.Engine.Services;
-using Cogfall.Engine.Storage;
 using Cogfall.Game.Persistence;
 using static Cogfall.Desktop.Tests.PixelRegions;
 
@@ -35,11 +33,7 @@ public sealed class RankingWindowTests() : WindowTestFolder("cogfall-ranking-win
         var saves = Path.Combine(Dir, "save");
 
         // Past the first start (its tutorial hides two cards and the ranking button until it has ended).
-        using (var pastFirstStart = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog()))
-        {
-            pastFirstStart.SaveBool("ShowNewPlayerTutorial", false);
-            pastFirstStart.Flush();
-        }
+        new SavedBoard().WriteFile(saves);
 
         var script = Path.Combine(Dir, "input.txt");
         File.WriteAllText(script,

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Persistence;
 using Cogfall.Tests.Shared;
 
 namespace Cogfall.Desktop.Tests;
@@ -15,11 +16,7 @@ public sealed class SaveFolderTests() : WindowTestFolder("cogfall-save-folder-")
     public async Task ASecondGameOnTheFolderStopsBeforeTouchingItAndTheFirstOnesSaveIsKept()
     {
         // A game played before: past the tutorial, money to spend.
-        using (var store = new FileSaveStore(Saves, "cogfall.save", new Engine.Services.MemoryLog()))
-        {
-            store.SaveBool("ShowNewPlayerTutorial", false);
-            store.SaveFloat("Money", 5000f);
-        }
+        new SavedBoard { Money = 5000f }.WriteFile(Saves);
 
         var script = Path.Combine(Dir, "buy.txt");
         File.WriteAllText(script, "150 click @ui:MainPanel/Buttom/Num\n");
@@ -27,8 +24,8 @@ public sealed class SaveFolderTests() : WindowTestFolder("cogfall-save-folder-")
         var first = Task.Run(() => DesktopProcess.RunUnderXvfb(["--scene", "play", "--input-script", script, "--save-dir", Saves, "--frames", "1000000"], timeoutSeconds: 240));
         WaitFor(() => File.Exists(log) && ReadShared(log).Contains("input script line 1:", StringComparison.Ordinal), first, "the first game's scripted purchase");
         Thread.Sleep(500);
-        var pid = int.Parse(Encoding.ASCII.GetString(RegularFile.ReadAllBytes(Path.Combine(Saves, "cogfall.lock"), 64)).Trim(), CultureInfo.InvariantCulture);
-        var saveBefore = File.ReadAllBytes(Path.Combine(Saves, "cogfall.save"));
+        var pid = int.Parse(Encoding.ASCII.GetString(RegularFile.ReadAllBytes(Path.Combine(Saves, SaveKeys.LockFileName), 64)).Trim(), CultureInfo.InvariantCulture);
+        var saveBefore = File.ReadAllBytes(Path.Combine(Saves, SaveKeys.FileName));
         var logBefore = ReadShared(log);
 
         var second = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "60", "--save-dir", Saves], timeoutSeconds: 60);
@@ -38,7 +35,7 @@ public sealed class SaveFolderTests() : WindowTestFolder("cogfall-save-folder-")
             $"cogfall: another Cogfall (process {pid}) is using {Saves}; quit that one first, or start with --save-dir pointing at another folder.",
             second.StdErr.Trim());
         Assert.Equal(string.Empty, second.StdOut);
-        Assert.Equal(saveBefore, File.ReadAllBytes(Path.Combine(Saves, "cogfall.save")));
+        Assert.Equal(saveBefore, File.ReadAllBytes(Path.Combine(Saves, SaveKeys.FileName)));
         Assert.Equal(logBefore, ReadShared(log));
         Assert.False(first.IsCompleted, "the first game ended while the second started");
 
@@ -49,9 +46,9 @@ public sealed class SaveFolderTests() : WindowTestFolder("cogfall-save-folder-")
 
         var ended = await first;
         Assert.True(ended.ExitCode == 0, $"exit code {ended.ExitCode}\n{ended.Output}");
-        var saved = SaveFile.Read(Path.Combine(Saves, "cogfall.save")).ToDictionary(e => e.Key);
-        Assert.Equal(2, saved["NumLV"].IntValue);
-        Assert.Equal(1, saved["BirthPlaces"].Elements[0]);
+        var saved = SaveFile.Read(Path.Combine(Saves, SaveKeys.FileName)).ToDictionary(e => e.Key);
+        Assert.Equal(2, saved[SaveKeys.NumLV].IntValue);
+        Assert.Equal(1, saved[SaveKeys.BirthPlaces].Elements[0]);
         Assert.Empty(Directory.GetFiles(Saves, "*.tmp"));
     }
 
@@ -66,7 +63,7 @@ public sealed class SaveFolderTests() : WindowTestFolder("cogfall-save-folder-")
         }
 
         var saves = Path.Combine(disk.Path, "save");
-        var save = Path.Combine(saves, "cogfall.save");
+        var save = Path.Combine(saves, SaveKeys.FileName);
         var start = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "240", "--save-dir", saves]);
         Assert.True(start.ExitCode == 0, start.Output);
         var good = File.ReadAllBytes(save);

@@ -1,6 +1,5 @@
 using System.Text.Json;
-using Cogfall.Engine.Services;
-using Cogfall.Engine.Storage;
+using Cogfall.Game.Persistence;
 
 namespace Cogfall.Desktop.Tests;
 
@@ -16,18 +15,15 @@ public sealed class StartUpSaveTests() : WindowTestFolder("cogfall-startup-")
 
     private byte[] WriteDevelopedSave()
     {
-        using (var store = new FileSaveStore(SaveDir, DesktopApp.SaveFileName, new MemoryLog()))
+        new SavedBoard
         {
-            store.SaveFloat("Money", 15054.72f);
-            store.SaveDouble("Score", 250000d);
-            store.SaveInt("IncomeLV", 12);
-            store.SaveBool("ShowNewPlayerTutorial", false);
-            store.SaveIntList("BoardBlocks", [6, 4, 2, 1, 0, 0, 0, 0, 0, 0, 0, 0]);
-            store.SaveIntArray("BirthPlaces", [3, 0, 0, 0, 0, 0]);
-            store.SaveBool("LockAreasLock1", true);
-            store.SaveBool("LockAreasLock2", true);
-            store.Flush();
-        }
+            Money = 15054.72f,
+            Score = 250000d,
+            IncomeLV = 12,
+            Blocks = [6, 4, 2, 1, 0, 0, 0, 0, 0, 0, 0, 0],
+            Slots = [3, 0, 0, 0, 0, 0],
+            OpenAreas = SavedBoard.EveryArea,
+        }.WriteFile(SaveDir);
 
         return File.ReadAllBytes(SavePath);
     }

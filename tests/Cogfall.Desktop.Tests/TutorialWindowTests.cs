@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Persistence;
 using Cogfall.Game.Scenes;
-
 using static Cogfall.Desktop.Tests.PixelRegions;
 
 namespace Cogfall.Desktop.Tests;
@@ -51,17 +51,17 @@ public sealed class TutorialWindowTests() : WindowTestFolder("cogfall-tutorial-w
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
 
         var store = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog());
-        Assert.False(store.LoadBool("ShowNewPlayerTutorial", true));
-        Assert.Equal(3, store.LoadInt("NumLV", 0));
+        Assert.False(store.LoadBool(SaveKeys.ShowNewPlayerTutorial, true));
+        Assert.Equal(3, store.LoadInt(SaveKeys.NumLV, 0));
         // Two drills bought (50 and 58.1 of the 120 to start with); whatever the board earned since raised
         // money and score alike.
-        var money = store.LoadFloat("Money", 0f);
+        var money = store.LoadFloat(SaveKeys.Money, 0f);
         Assert.True(money >= 11.8f, $"money {money}");
-        Assert.Equal(150d - 120d + 50d + 58.1d, store.LoadDouble("Score", 0d) - money, 1);
+        Assert.Equal(150d - 120d + 50d + 58.1d, store.LoadDouble(SaveKeys.Score, 0d) - money, 1);
         var blocks = store.LoadIntList(PlayScene.BlockAreaKey, []);
         Assert.Equal(2, blocks[0]);
         Assert.All(blocks.Skip(1), level => Assert.Equal(0, level));
-        Assert.All(store.LoadIntArray("BirthPlaces", [-1]), level => Assert.Equal(0, level));
+        Assert.All(store.LoadIntArray(SaveKeys.BirthPlaces, [-1]), level => Assert.Equal(0, level));
 
         var shots = Directory.GetFiles(Path.Combine(saves, "screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(3, shots.Length);
@@ -104,7 +104,7 @@ public sealed class TutorialWindowTests() : WindowTestFolder("cogfall-tutorial-w
         Assert.DoesNotContain(log, l => l.StartsWith("ERROR Tutorial", StringComparison.Ordinal) || l.StartsWith("ERROR Input", StringComparison.Ordinal));
 
         // A second launch on that save: nothing of the first start repeats, and everything is where it was.
-        var score = store.LoadDouble("Score", 0d);
+        var score = store.LoadDouble(SaveKeys.Score, 0d);
         store.Dispose();
         var dumpAgain = Path.Combine(Dir, "scene-again.json");
         var again = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "180", "--save-dir", saves, "--dump-scene", dumpAgain]);
@@ -124,10 +124,10 @@ public sealed class TutorialWindowTests() : WindowTestFolder("cogfall-tutorial-w
         Assert.Equal(Position(blockAgain), Position(gearAgain));
 
         using var storeAgain = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog());
-        Assert.False(storeAgain.LoadBool("ShowNewPlayerTutorial", true));
-        Assert.Equal(3, storeAgain.LoadInt("NumLV", 0));
+        Assert.False(storeAgain.LoadBool(SaveKeys.ShowNewPlayerTutorial, true));
+        Assert.Equal(3, storeAgain.LoadInt(SaveKeys.NumLV, 0));
         Assert.Equal(2, storeAgain.LoadIntList(PlayScene.BlockAreaKey, [])[0]);
-        Assert.True(storeAgain.LoadDouble("Score", 0d) >= score, "the score went back on the second launch");
+        Assert.True(storeAgain.LoadDouble(SaveKeys.Score, 0d) >= score, "the score went back on the second launch");
     }
 
     /// <summary>
@@ -173,12 +173,12 @@ public sealed class TutorialWindowTests() : WindowTestFolder("cogfall-tutorial-w
 
         var log = File.ReadAllLines(Path.Combine(saves, "cogfall.log"));
         using var store = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog());
-        Assert.False(store.LoadBool("ShowNewPlayerTutorial", true), string.Join("\n", log));
-        Assert.Equal(3, store.LoadInt("NumLV", 0));
+        Assert.False(store.LoadBool(SaveKeys.ShowNewPlayerTutorial, true), string.Join("\n", log));
+        Assert.Equal(3, store.LoadInt(SaveKeys.NumLV, 0));
         var blocks = store.LoadIntList(PlayScene.BlockAreaKey, []);
         Assert.Equal(2, blocks[0]);
         Assert.All(blocks.Skip(1), level => Assert.Equal(0, level));
-        Assert.All(store.LoadIntArray("BirthPlaces", [-1]), level => Assert.Equal(0, level));
+        Assert.All(store.LoadIntArray(SaveKeys.BirthPlaces, [-1]), level => Assert.Equal(0, level));
 
         using var scene = JsonDocument.Parse(File.ReadAllBytes(dump));
         var objects = scene.RootElement.EnumerateArray().ToList();
@@ -205,7 +205,7 @@ public sealed class TutorialWindowTests() : WindowTestFolder("cogfall-tutorial-w
         Assert.Single(Directory.GetFiles(Path.Combine(saves, "screenshots"), "*.png"));
         using (var store = new FileSaveStore(saves, DesktopApp.SaveFileName, new MemoryLog()))
         {
-            Assert.True(store.LoadBool("ShowNewPlayerTutorial", false));
+            Assert.True(store.LoadBool(SaveKeys.ShowNewPlayerTutorial, false));
         }
 
         Assert.True(TutorialShown(dump), "no tutorial at the first start");

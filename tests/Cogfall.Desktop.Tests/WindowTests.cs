@@ -2,9 +2,8 @@ using System.Numerics;
 using System.Text.Json;
 using Cogfall.Engine;
 using Cogfall.Engine.Rendering;
-using Cogfall.Engine.Services;
-using Cogfall.Engine.Storage;
 using Cogfall.Game.Backdrop;
+using Cogfall.Game.Persistence;
 using Cogfall.Game.Scenes;
 
 namespace Cogfall.Desktop.Tests;
@@ -141,11 +140,7 @@ public sealed class WindowTests() : WindowTestFolder("cogfall-window-")
         var dumpPath = Path.Combine(Dir, "play.json");
 
         // Past the first start: its tutorial would keep the click and the drag to the step it is on.
-        using (var pastFirstStart = new FileSaveStore(Path.Combine(Dir, "save"), DesktopApp.SaveFileName, new MemoryLog()))
-        {
-            pastFirstStart.SaveBool("ShowNewPlayerTutorial", false);
-            pastFirstStart.Flush();
-        }
+        new SavedBoard().WriteFile(Path.Combine(Dir, "save"));
 
         var result = DesktopProcess.RunUnderXvfb(["--scene", "play", "--frames", "160", "--input-script", script, "--dump-scene", dumpPath, "--save-dir", Path.Combine(Dir, "save")]);
 
@@ -163,10 +158,10 @@ public sealed class WindowTests() : WindowTestFolder("cogfall-window-")
         Assert.Contains(objects, o => o.GetProperty("path").GetString()!.EndsWith("/Money/Num", StringComparison.Ordinal) && o.TryGetProperty("text", out _));
 
         // Quitting saved the gear on its block and the purchase.
-        var saved = Engine.Storage.SaveFile.Read(Path.Combine(Dir, "save", "cogfall.save")).ToDictionary(e => e.Key);
-        Assert.Equal([0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0], saved["BoardBlocks"].Elements);
-        Assert.Equal(0, saved["BirthPlaces"].Elements.Sum());
-        Assert.Equal(2, saved["NumLV"].IntValue);
+        var saved = Engine.Storage.SaveFile.Read(Path.Combine(Dir, "save", SaveKeys.FileName)).ToDictionary(e => e.Key);
+        Assert.Equal([0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0], saved[SaveKeys.BoardBlocks].Elements);
+        Assert.Equal(0, saved[SaveKeys.BirthPlaces].Elements.Sum());
+        Assert.Equal(2, saved[SaveKeys.NumLV].IntValue);
     }
 
     private static Vector2 ScreenOf(JsonElement o) =>

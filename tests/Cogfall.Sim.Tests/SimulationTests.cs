@@ -1,4 +1,6 @@
 using System.Globalization;
+using Cogfall.Game.Persistence;
+using Cogfall.Game.Scenes;
 using Xunit.Abstractions;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -97,11 +99,11 @@ public sealed class SimulationTests(ITestOutputHelper output)
         try
         {
             Run(1, seed: 1, saveDir: dir);
-            var saved = Engine.Storage.SaveFile.Read(Path.Combine(dir, "cogfall.save")).ToDictionary(e => e.Key);
-            Assert.False(saved["ShowNewPlayerTutorial"].BoolValue);
+            var saved = Engine.Storage.SaveFile.Read(Path.Combine(dir, SaveKeys.FileName)).ToDictionary(e => e.Key);
+            Assert.False(saved[SaveKeys.ShowNewPlayerTutorial].BoolValue);
 
             // A second run starts from that save: no tutorial, and the score goes on from where it was.
-            var before = saved["Score"].DoubleValue;
+            var before = saved[SaveKeys.Score].DoubleValue;
             var rows = Rows(Run(1, seed: 1, saveDir: dir));
             Assert.True(double.Parse(rows[0].Split('\t')[3], CultureInfo.InvariantCulture) >= before);
         }
@@ -117,16 +119,13 @@ public sealed class SimulationTests(ITestOutputHelper output)
         var dir = Directory.CreateTempSubdirectory("cogfall-sim-busy-").FullName;
         try
         {
-            using (var store = new Engine.Storage.FileSaveStore(dir, "cogfall.save", new Engine.Services.MemoryLog()))
-            {
-                store.SaveFloat("Money", 4321f);
-            }
+            new SavedBoard { Money = 4321f }.WriteFile(dir);
 
-            var save = Path.Combine(dir, "cogfall.save");
+            var save = Path.Combine(dir, SaveKeys.FileName);
             var before = File.ReadAllBytes(save);
             using var errors = new StringWriter();
             int code;
-            using (Engine.Storage.SaveFolderLock.Take(dir, "cogfall.lock"))
+            using (Engine.Storage.SaveFolderLock.Take(dir, SaveKeys.LockFileName))
             {
                 code = Simulation.Run(new SimOptions { Minutes = 1, Seed = 1, SaveDirectory = dir, DataDirectory = DataFolder() }, TextWriter.Null, errors);
             }
@@ -153,15 +152,12 @@ public sealed class SimulationTests(ITestOutputHelper output)
         var dir = Directory.CreateTempSubdirectory("cogfall-sim-idle-").FullName;
         try
         {
-            using (var store = new Engine.Storage.FileSaveStore(dir, "cogfall.save", new Engine.Services.MemoryLog()))
+            new SavedBoard
             {
-                store.SaveBool("ShowNewPlayerTutorial", false);
-                store.SaveIntList("BoardBlocks", [.. blocks, .. new int[12 - blocks.Length]]);
-                store.SaveInt("SpeedLV", speedLevel);
-                store.SaveBool("LockAreasLock1", true);
-                store.SaveBool("LockAreasLock2", true);
-                store.Flush();
-            }
+                Blocks = [.. blocks, .. new int[PlayScene.BlockCount - blocks.Length]],
+                SpeedLV = speedLevel,
+                OpenAreas = SavedBoard.EveryArea,
+            }.WriteFile(dir);
 
             var lines = Run(8, seed: 1, saveDir: dir, idle: true);
             var line = Assert.Single(lines, l => l.StartsWith("# left alone", StringComparison.Ordinal));

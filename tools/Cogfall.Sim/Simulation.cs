@@ -47,7 +47,7 @@ internal static class Simulation
             {
                 // The same lock as the game's: a run on the folder of a game being played would overwrite it.
                 var directory = Path.GetFullPath(options.SaveDirectory);
-                folderLock = SaveFolderLock.Take(directory, "cogfall.lock");
+                folderLock = SaveFolderLock.Take(directory, SaveKeys.LockFileName);
                 file = new FileSaveStore(directory, SaveKeys.FileName, log);
             }
             catch (SaveFolderInUseException ex)

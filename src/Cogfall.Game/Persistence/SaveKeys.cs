@@ -3,12 +3,16 @@ namespace Cogfall.Game.Persistence;
 /// <summary>
 /// Every key the game keeps in its save store, and the save file's name: the ten values of the saved
 /// state, the board's lists, the lock areas' flags, the sound and tutorial choices and the time of the last
-/// save. Nothing else in the game, its tools or its tests spells a key out.
+/// save. Nothing else in the game, its tools or its tests spells a key out, but for the one test that pins
+/// the names players' saves already hold.
 /// </summary>
 public static class SaveKeys
 {
     /// <summary>The save file's name inside the save folder.</summary>
     public const string FileName = "cogfall.save";
+
+    /// <summary>The lock file a running game holds in its save folder, so a second one keeps off.</summary>
+    public const string LockFileName = "cogfall.lock";
 
     public const string Money = "Money";
     public const string Power = "Power";

@@ -1,5 +1,6 @@
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Scenes;
 
 namespace Cogfall.Game.Persistence;
 
@@ -37,6 +38,9 @@ public sealed record SavedBoard
 
     public int? MoneyIndex { get; init; }
 
+    /// <summary>The node names of every lock area of the play scene.</summary>
+    public static IReadOnlyList<string> EveryArea { get; } = Array.ConvertAll(PlayScene.LockAreas, a => a.Name);
+
     /// <summary>
     /// The bench's full board: a gear on each of the six slots and twelve blocks, both lock areas open, the
     /// tutorial done and money to spare, so the play scene opens straight into steady play.
@@ -45,8 +49,17 @@ public sealed record SavedBoard
     {
         Slots = [1, 2, 3, 4, 5, 6],
         Blocks = [7, 6, 5, 4, 3, 2, 1, 2, 3, 4, 5, 6],
-        OpenAreas = ["Lock1", "Lock2"],
+        OpenAreas = EveryArea,
         Money = 250000f,
+    };
+
+    /// <summary>
+    /// A returning player's board with a gear of one level on each block open from the first start, the
+    /// other blocks and the bench empty: the machines' steady work without anything to buy.
+    /// </summary>
+    public static SavedBoard GearsOnOpenBlocks(int level) => new()
+    {
+        Blocks = [.. Enumerable.Repeat(level, PlayScene.OpenBlockCount), .. new int[PlayScene.BlockCount - PlayScene.OpenBlockCount]],
     };
 
     /// <summary>Writes the values into a store's memory (the caller flushes).</summary>

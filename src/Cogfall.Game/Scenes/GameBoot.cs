@@ -35,4 +35,21 @@ public static class GameBoot
 
         return scene;
     }
+
+    /// <summary>
+    /// Steps a started game until its configuration has loaded and play has begun, for at most some frames;
+    /// true once it plays.
+    /// </summary>
+    public static bool StepUntilPlaying(HeadlessHost host, int maxFrames = 600)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        for (var i = 0; i < maxFrames && !IsPlaying; i++)
+        {
+            host.Step();
+        }
+
+        return IsPlaying;
+    }
+
+    private static bool IsPlaying => Board.GameContral.Inst?.IsInitialised ?? false;
 }

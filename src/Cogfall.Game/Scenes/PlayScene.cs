@@ -39,6 +39,10 @@ public static class PlayScene
 
     public static readonly float[] BlockRows = [9.3f, 7.2f, 5.1f, 3.0f];
 
+    // Open rows first, so block 0 (the tutorial's) is the middle of the upper open row; then the rows
+    // under the lock areas, bottom then top.
+    private static readonly int[] BlockRowOrder = [1, 2, 3, 0];
+
     /// <summary>The lock areas: the row they cover and their price.</summary>
     public static readonly (string Name, int Row, float Price)[] LockAreas = [("Lock1", 3, Economy.LockPrices[0]), ("Lock2", 0, Economy.LockPrices[1])];
 
@@ -48,15 +52,35 @@ public static class PlayScene
     /// <summary>The pooled objects: name, preloaded instances.</summary>
     private static readonly (string Name, int Preload)[] PoolItems = [.. UiContent.Effects, .. MachineContent.Effects];
 
+    /// <summary>Builds the whole play scene: each step below, in this order.</summary>
     public static void Build(Scene scene)
     {
-        var templates = scene.Services.Templates;
         BuildCamera(scene);
         BuildLights(scene);
         BuildBackdrop(scene);
+        BuildFrame(scene);
+        var controller = BuildController(scene);
+        BuildBoard(scene, controller);
+        BuildRoller(scene, controller);
+        BuildCubeBox(scene, controller);
+        BuildLockAreas(scene);
+        BuildMachines(scene);
+        BuildInterface(scene);
+        BuildPool(scene);
+        BuildServices(scene);
+    }
+
+    /// <summary>The board's frame ("Map", with the side walls) and the drag plane held gears move on.</summary>
+    public static void BuildFrame(Scene scene)
+    {
         Place(scene, FrameTemplate.Path, null, Vector3.Zero, "Map");
         Place(scene, DragPlaneTemplate.Path, null, BoardLayout.ViewCentre, "DragPlane");
+    }
 
+    /// <summary>The controller with its sound cues, base power, held-gear look, gear templates and group templates.</summary>
+    public static GameContral BuildController(Scene scene)
+    {
+        var templates = scene.Services.Templates;
         var controllerObject = scene.CreateObject("GameContral");
         var controller = controllerObject.AddComponent<GameContral>();
         controllerObject.AddComponent<Audio.SoundCues>();
@@ -72,19 +96,42 @@ public static class PlayScene
             controller.Groups.Add(templates.Load(scene, path)!);
         }
 
-        var bench = scene.CreateObject("Bench", controllerObject.Transform);
+        return controller;
+    }
+
+    /// <summary>Under the controller: the bench of slots and the block area with its blocks.</summary>
+    public static void BuildBoard(Scene scene, GameContral controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        var bench = scene.CreateObject("Bench", controller.Transform);
         for (var i = 0; i < SlotCount; i++)
         {
-            var x = (i - ((SlotCount - 1) * 0.5f)) * SlotPitch;
-            Place(scene, SlotTemplate.Path, bench.Transform, new Vector3(x, BoardLayout.BenchY, BoardLayout.PlaneZ), "Slot" + i.ToString(CultureInfo.InvariantCulture));
+            Place(scene, SlotTemplate.Path, bench.Transform, SlotPosition(i), "Slot" + i.ToString(CultureInfo.InvariantCulture));
         }
 
-        BuildBlocks(scene, controllerObject.Transform);
-        Place(scene, MachineContent.BigRollerPath, controllerObject.Transform, new Vector3(0f, BoardLayout.RollerY, BoardLayout.PlaneZ), GameContralParts.BigRoller);
-        scene.CreateObject(GameContralParts.CubeBox, controllerObject.Transform);
-        BuildBurst(scene, controllerObject.Transform, GameContralParts.SpawnBlue, new Color(0.45f, 0.9f, 1f, 1f), 28);
-        BuildBurst(scene, controllerObject.Transform, GameContralParts.GroundSlamBlue, new Color(1f, 0.85f, 0.35f, 1f), 40);
+        BuildBlocks(scene, controller.Transform);
+    }
 
+    /// <summary>Under the controller: the roller that grinds the cubes reaching the bottom of the field.</summary>
+    public static void BuildRoller(Scene scene, GameContral controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        Place(scene, MachineContent.BigRollerPath, controller.Transform, RollerPosition, GameContralParts.BigRoller);
+    }
+
+    /// <summary>Under the controller: the box loose cubes are kept in and the bursts of a landing gear.</summary>
+    public static void BuildCubeBox(Scene scene, GameContral controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        var parent = controller.Transform;
+        scene.CreateObject(GameContralParts.CubeBox, parent);
+        BuildBurst(scene, parent, GameContralParts.SpawnBlue, new Color(0.45f, 0.9f, 1f, 1f), 28);
+        BuildBurst(scene, parent, GameContralParts.GroundSlamBlue, new Color(1f, 0.85f, 0.35f, 1f), 40);
+    }
+
+    /// <summary>The lock areas over the rows they close, with their prices.</summary>
+    public static void BuildLockAreas(Scene scene)
+    {
         var lockRoot = scene.CreateObject(SaveKeys.LockAreaPrefix);
         foreach (var (name, row, price) in LockAreas)
         {
@@ -94,19 +141,58 @@ public static class PlayScene
                 lockArea.Num = price;
             }
         }
+    }
 
-        Place(scene, MachineContent.CuttingMachinePath, null, new Vector3(BoardLayout.MachineMin.X, BoardLayout.MachineMin.Y, BoardLayout.PlaneZ), "CuttingMachine");
+    /// <summary>The cutting machine and the electric line on each side of the playfield.</summary>
+    public static void BuildMachines(Scene scene)
+    {
+        Place(scene, MachineContent.CuttingMachinePath, null, CuttingMachinePosition, "CuttingMachine");
         var lines = scene.CreateObject("Lines");
-        Place(scene, MachineContent.LinePath, lines.Transform, new Vector3(-BoardLayout.FieldHalfWidth - 0.25f, BoardLayout.FieldTop, BoardLayout.PlaneZ), "LineL");
-        Place(scene, MachineContent.LinePath, lines.Transform, new Vector3(BoardLayout.FieldHalfWidth + 0.25f, BoardLayout.FieldTop, BoardLayout.PlaneZ), "LineR");
+        Place(scene, MachineContent.LinePath, lines.Transform, LinePosition(-1), "LineL");
+        Place(scene, MachineContent.LinePath, lines.Transform, LinePosition(1), "LineR");
+    }
 
+    /// <summary>The interface root and the world canvas with the power gauge.</summary>
+    public static void BuildInterface(Scene scene)
+    {
         Place(scene, UiContent.UIRootPath, null, Vector3.Zero, "UIRoot");
         Place(scene, UiContent.WorldCanvasPath, null, new Vector3((BoardLayout.GaugeMin.X + BoardLayout.GaugeMax.X) * 0.5f, (BoardLayout.GaugeMin.Y + BoardLayout.GaugeMax.Y) * 0.5f, BoardLayout.PlaneZ), "WorldCanvas");
-        BuildPool(scene);
+    }
+
+    /// <summary>The ranking, the power tutorial's watcher and the welcome-back offer.</summary>
+    public static void BuildServices(Scene scene)
+    {
         scene.CreateObject("RankingListControl").AddComponent<RankingListControl>();
         scene.CreateObject("PowerTutorialWatcher").AddComponent<PowerTutorialWatcher>();
         scene.CreateObject("WelcomeBack").AddComponent<WelcomeBack>();
     }
+
+    /// <summary>Where slot i of the bench stands.</summary>
+    public static Vector3 SlotPosition(int index) =>
+        new((index - ((SlotCount - 1) * 0.5f)) * SlotPitch, BoardLayout.BenchY, BoardLayout.PlaneZ);
+
+    /// <summary>Where block i stands, in save order (the open rows first, then the rows under the lock areas).</summary>
+    public static Vector3 BlockPosition(int index)
+    {
+        var row = BlockRowOrder[index / BlockColumns.Length];
+        return new Vector3(BlockColumns[index % BlockColumns.Length], BlockRows[row], BoardLayout.PlaneZ);
+    }
+
+    /// <summary>Blocks in all, the open ones first.</summary>
+    public static int BlockCount => BlockRowOrder.Length * BlockColumns.Length;
+
+    /// <summary>Blocks open from the first start, before any lock area is bought.</summary>
+    public static int OpenBlockCount => (BlockRowOrder.Length - LockAreas.Length) * BlockColumns.Length;
+
+    /// <summary>Where the roller stands, under the controller.</summary>
+    public static Vector3 RollerPosition => new(0f, BoardLayout.RollerY, BoardLayout.PlaneZ);
+
+    /// <summary>Where the cutting machine stands.</summary>
+    public static Vector3 CuttingMachinePosition => new(BoardLayout.MachineMin.X, BoardLayout.MachineMin.Y, BoardLayout.PlaneZ);
+
+    /// <summary>Where the top of the line on a side of the playfield (-1 left, 1 right) stands.</summary>
+    public static Vector3 LinePosition(int side) =>
+        new(side * (BoardLayout.FieldHalfWidth + 0.25f), BoardLayout.FieldTop, BoardLayout.PlaneZ);
 
     /// <summary>The cube-group templates in their fixed order (the first is a first start's first group).</summary>
     private static IEnumerable<string> GroupTemplatePaths(Engine.Services.TemplateRegistry templates)
@@ -123,7 +209,8 @@ public static class PlayScene
         }
     }
 
-    private static void BuildCamera(Scene scene)
+    /// <summary>The orthographic camera looking down at the board, with its touch control.</summary>
+    public static void BuildCamera(Scene scene)
     {
         var go = scene.CreateObject("Main Camera");
         go.Tag = "MainCamera";
@@ -138,7 +225,8 @@ public static class PlayScene
         go.AddComponent<CameraControl>();
     }
 
-    private static void BuildLights(Scene scene)
+    /// <summary>The key light.</summary>
+    public static void BuildLights(Scene scene)
     {
         var key = scene.CreateObject("Key Light");
         key.Transform.Rotation = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateLookAt(Vector3.Zero, new Vector3(0.45f, -0.7f, -0.55f), Vector3.UnitY));
@@ -149,7 +237,7 @@ public static class PlayScene
     }
 
     /// <summary>The circuit display behind the board's glass back wall.</summary>
-    private static void BuildBackdrop(Scene scene)
+    public static void BuildBackdrop(Scene scene)
     {
         var root = scene.CreateObject("Circuit Backdrop");
         var display = scene.CreateObject("Circuit Board", root.Transform);
@@ -183,17 +271,9 @@ public static class PlayScene
         area.Name = BlockAreaKey;
         var blocks = scene.CreateObject(BlockAreaParts.BaseBlocks, areaObject.Transform);
 
-        // Open rows first, so block 0 (the tutorial's) is the middle of the upper open row; then the rows
-        // under the lock areas, bottom then top.
-        int[] rowOrder = [1, 2, 3, 0];
-        var index = 0;
-        foreach (var row in rowOrder)
+        for (var i = 0; i < BlockCount; i++)
         {
-            foreach (var x in BlockColumns)
-            {
-                Place(scene, BlockTemplate.Path, blocks.Transform, new Vector3(x, BlockRows[row], BoardLayout.PlaneZ), "Block" + index.ToString(CultureInfo.InvariantCulture));
-                index++;
-            }
+            Place(scene, BlockTemplate.Path, blocks.Transform, BlockPosition(i), "Block" + i.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -210,7 +290,8 @@ public static class PlayScene
         recipe.AddTo(scene.CreateObject(name, parent));
     }
 
-    private static void BuildPool(Scene scene)
+    /// <summary>The effect pool ("VFX") with every effect whose template is registered.</summary>
+    public static void BuildPool(Scene scene)
     {
         var go = scene.CreateObject("VFX");
         var pool = go.AddComponent<ObjectPool>();

@@ -25,7 +25,7 @@ public class TutorialPanel : BasePanel
     public Transform? Mask;
     public Transform? ClickInfo;
 
-    /// <summary>The info box: its label is "Image/Info" and its tap area the button "BackGround".</summary>
+    /// <summary>The info box (the builder hands it over): a label on a card and a tap area.</summary>
     public Transform? InfoRoot;
 
     public List<BaseTutorial> tutorials = [];
@@ -51,18 +51,22 @@ public class TutorialPanel : BasePanel
     private Action? handLoop;
     private bool currentEnded;
     private Transform? handIcon;
+    private Text? infoText;
+    private Button? infoButton;
 
     protected override void Awake()
     {
-        ClickRoot = Transform.Find("ClickRoot");
-        FocusHand = Transform.Find("ClickRoot/Hand") as RectTransform;
-        focus = ClickRoot?.Find("Focus");
-        handIcon = FocusHand?.Find("Icon");
-        MoveRoot = Transform.Find("MoveRoot");
-        MoveHand = Transform.Find("MoveRoot/MoveHand");
-        Mask = Transform.Find("Mask");
-        ClickInfo = Transform.Find("InfoRoot/Info");
-        bannerText = ClickInfo?.Find("Text")?.GameObject.GetComponent<Text>();
+        ClickRoot = Transform.Find(TutorialPanelParts.ClickRoot);
+        FocusHand = Transform.Find(TutorialPanelParts.FocusHandPath) as RectTransform;
+        focus = ClickRoot?.Find(TutorialPanelParts.Focus);
+        handIcon = FocusHand?.Find(TutorialPanelParts.Icon);
+        MoveRoot = Transform.Find(TutorialPanelParts.MoveRoot);
+        MoveHand = Transform.Find(TutorialPanelParts.MoveHandPath);
+        Mask = Transform.Find(TutorialPanelParts.Mask);
+        ClickInfo = Transform.Find(TutorialPanelParts.BannerPath);
+        bannerText = ClickInfo?.Find(TutorialPanelParts.BannerText)?.GameObject.GetComponent<Text>();
+        infoText = Transform.Find(TutorialPanelParts.InfoTextPath)?.GameObject.GetComponent<Text>();
+        infoButton = Transform.Find(TutorialPanelParts.InfoBoxButtonPath)?.GameObject.GetComponent<Button>();
         overlay = ClickRoot?.GameObject.GetComponentInChildren<EventPermeate>(includeInactive: true);
         handLoop = () => StartHandMove(handIsUi, handFrom, handTo);
         SetShown(ClickRoot, false);
@@ -210,15 +214,14 @@ public class TutorialPanel : BasePanel
         }
 
         SetShown(InfoRoot, true);
-        var label = InfoRoot.Find("Image/Info")?.GameObject.GetComponent<Text>();
-        if (label is not null)
+        if (infoText is not null)
         {
-            label.Value = info;
+            infoText.Value = info;
         }
 
         if (action is not null)
         {
-            InfoRoot.Find("BackGround")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(action);
+            infoButton?.OnClick.AddListener(action);
         }
     }
 
@@ -230,7 +233,7 @@ public class TutorialPanel : BasePanel
         }
 
         SetShown(InfoRoot, false);
-        InfoRoot.Find("BackGround")?.GameObject.GetComponent<Button>()?.OnClick.RemoveAllListeners();
+        infoButton?.OnClick.RemoveAllListeners();
     }
 
     /// <summary>

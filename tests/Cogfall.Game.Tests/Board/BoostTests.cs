@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cogfall.Game.Core;
+using Cogfall.Game.Persistence;
 using Cogfall.Game.Tests.Scenes;
 
 namespace Cogfall.Game.Tests.Board;
@@ -44,7 +45,7 @@ public sealed class BoostTests : PlaySceneTestBase
     public void ABoostAddsTwoOrWhatIsLeftUpToFour_AndSetsSpeedAndCuttingTimeForTheSpeedLevel(
         int level, float from, float boost, float speed, float cutting)
     {
-        Store.SaveInt("SpeedLV", level);
+        Store.SaveInt(SaveKeys.SpeedLV, level);
         StartPlay();
         var taps = 0;
         EvtDispatcher.AddListener(Events.OnAccelerate, _ => taps++);
@@ -66,7 +67,7 @@ public sealed class BoostTests : PlaySceneTestBase
     [InlineData(100, 400f, 0.25f)]
     public void WithoutABoostTheSpeedLevelAloneSetsSpeedAndCuttingTime(int level, float speed, float cutting)
     {
-        Store.SaveInt("SpeedLV", level);
+        Store.SaveInt(SaveKeys.SpeedLV, level);
         StartPlay();
 
         Assert.Equal(0f, Controller.FinalPower);

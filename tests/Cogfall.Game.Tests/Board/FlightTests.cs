@@ -5,6 +5,7 @@ using Cogfall.Engine.Storage;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
 using Cogfall.Game.Core;
+using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
 using Cogfall.Game.Scenes;
 using Cogfall.Game.Tests.Scenes;
@@ -52,7 +53,7 @@ public sealed class FlightTests : PlaySceneTestBase
         Assert.Equal(block.Transform.Position, gear.Transform.Position);
 
         Host.Quit();
-        Assert.Equal(0, Store.LoadIntArray("BirthPlaces", []).Sum());
+        Assert.Equal(0, Store.LoadIntArray(SaveKeys.BirthPlaces, []).Sum());
         Assert.Equal([0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0], Store.LoadIntList(PlayScene.BlockAreaKey, []));
 
         Relaunch();
@@ -97,7 +98,7 @@ public sealed class FlightTests : PlaySceneTestBase
         Host.SetFocus(false);
 
         Assert.Equal(3, Store.LoadIntList(PlayScene.BlockAreaKey, [])[1]);
-        Assert.Equal(0, Store.LoadIntArray("BirthPlaces", []).Sum());
+        Assert.Equal(0, Store.LoadIntArray(SaveKeys.BirthPlaces, []).Sum());
     }
 
     [Theory]
@@ -114,7 +115,7 @@ public sealed class FlightTests : PlaySceneTestBase
 
         Host.SetFocus(false);
 
-        Assert.Equal([5, 0, 0, 0, 0, 0], Store.LoadIntArray("BirthPlaces", []));
+        Assert.Equal([5, 0, 0, 0, 0, 0], Store.LoadIntArray(SaveKeys.BirthPlaces, []));
         Assert.Equal(0, Store.LoadIntList(PlayScene.BlockAreaKey, []).Sum());
     }
 

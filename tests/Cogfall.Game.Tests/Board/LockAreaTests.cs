@@ -38,7 +38,7 @@ public sealed class LockAreaTests : PlaySceneTestBase
 
         Host.Click(At(Button).X, At(Button).Y);
 
-        Assert.True(Store.LoadBool("LockAreasLock1", false));
+        Assert.True(Store.LoadBool(SaveKeys.LockArea("Lock1"), false));
         Assert.True(Store.FlushCount > flushes);
         Assert.Equal(500f, DataContral.Money);
         Host.RunFor(0.3f);
@@ -65,7 +65,7 @@ public sealed class LockAreaTests : PlaySceneTestBase
     [Fact]
     public void AnAreaUnlockedEarlierIsGoneFromTheStart()
     {
-        Store.SaveBool("LockAreasLock2", true);
+        Store.SaveBool(SaveKeys.LockArea("Lock2"), true);
         StartPlay();
         Host.Step();
 
@@ -83,7 +83,7 @@ public sealed class LockAreaTests : PlaySceneTestBase
 
         Area.UnlockBtnCB();
 
-        Assert.False(Store.LoadBool("LockAreasLock1", false));
+        Assert.False(Store.LoadBool(SaveKeys.LockArea("Lock1"), false));
         Host.RunFor(0.3f);
         Assert.True(LockNamed("Lock1").GameObject.ActiveSelf);
     }

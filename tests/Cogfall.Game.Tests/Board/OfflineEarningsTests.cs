@@ -80,9 +80,9 @@ public sealed class OfflineEarningsTests : PlaySceneTestBase
     public void TheEstimateMatchesWhatTheBoardEarnsWithoutInput(int[] blocks, int speedLevel)
     {
         Store.SaveIntList(PlayScene.BlockAreaKey, [.. blocks]);
-        Store.SaveInt("SpeedLV", speedLevel);
-        Store.SaveBool("LockAreasLock1", true);
-        Store.SaveBool("LockAreasLock2", true);
+        Store.SaveInt(SaveKeys.SpeedLV, speedLevel);
+        Store.SaveBool(SaveKeys.LockArea("Lock1"), true);
+        Store.SaveBool(SaveKeys.LockArea("Lock2"), true);
         StartPlay();
         double earned = 0;
         Host.RunFor(40f);

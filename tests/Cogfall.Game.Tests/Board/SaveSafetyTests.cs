@@ -16,12 +16,12 @@ public sealed class SaveSafetyTests : PlaySceneTestBase
 {
     private void StoreDevelopedGame()
     {
-        Store.SaveFloat("Money", 15054.72f);
-        Store.SaveDouble("Score", 99999d);
-        Store.SaveInt("IncomeLV", 9);
-        Store.SaveBool("ShowNewPlayerTutorial", false);
+        Store.SaveFloat(SaveKeys.Money, 15054.72f);
+        Store.SaveDouble(SaveKeys.Score, 99999d);
+        Store.SaveInt(SaveKeys.IncomeLV, 9);
+        Store.SaveBool(SaveKeys.ShowNewPlayerTutorial, false);
         Store.SaveIntList(PlayScene.BlockAreaKey, [6, 4, 2, 1, 0, 0, 0, 0, 0, 0, 0, 0]);
-        Store.SaveIntArray("BirthPlaces", [3, 0, 0, 0, 0, 0]);
+        Store.SaveIntArray(SaveKeys.BirthPlaces, [3, 0, 0, 0, 0, 0]);
         Store.Flush();
     }
 
@@ -108,25 +108,25 @@ public sealed class SaveSafetyTests : PlaySceneTestBase
 
         Assert.Equal(flushes + 1, Store.FlushCount);
         var onDisk = Store.Restart();
-        Assert.Equal(DataContral.Money, onDisk.LoadFloat("Money", -1f));
+        Assert.Equal(DataContral.Money, onDisk.LoadFloat(SaveKeys.Money, -1f));
         Assert.Equal(2, onDisk.LoadIntList(PlayScene.BlockAreaKey, [])[3]);
     }
 
     public static TheoryData<string, object, string> OutOfRange => new()
     {
-        { "Money", float.NaN, "120" },
-        { "Money", float.PositiveInfinity, "120" },
-        { "Money", -50f, "0" },
-        { "Power", float.NaN, "0" },
-        { "Power", float.NegativeInfinity, "0" },
-        { "Power", -3f, "0" },
-        { "Score", double.NaN, "150" },
-        { "Score", -1d, "0" },
-        { "SpeedLV", int.MaxValue, "100" },
-        { "IncomeLV", 0, "1" },
-        { "NumLV", int.MinValue, "1" },
-        { "MoneyIndex", int.MaxValue, "5" },
-        { "MoneyIndex", int.MinValue, "0" },
+        { SaveKeys.Money, float.NaN, "120" },
+        { SaveKeys.Money, float.PositiveInfinity, "120" },
+        { SaveKeys.Money, -50f, "0" },
+        { SaveKeys.Power, float.NaN, "0" },
+        { SaveKeys.Power, float.NegativeInfinity, "0" },
+        { SaveKeys.Power, -3f, "0" },
+        { SaveKeys.Score, double.NaN, "150" },
+        { SaveKeys.Score, -1d, "0" },
+        { SaveKeys.SpeedLV, int.MaxValue, "100" },
+        { SaveKeys.IncomeLV, 0, "1" },
+        { SaveKeys.NumLV, int.MinValue, "1" },
+        { SaveKeys.MoneyIndex, int.MaxValue, "5" },
+        { SaveKeys.MoneyIndex, int.MinValue, "0" },
     };
 
     [Theory]
@@ -160,7 +160,7 @@ public sealed class SaveSafetyTests : PlaySceneTestBase
     public void NanPowerCannotUnlockAMoneyType()
     {
         ExpectErrors("Save: \"Power\" held NaN, which is out of range; using 0");
-        Store.SaveFloat("Power", float.NaN);
+        Store.SaveFloat(SaveKeys.Power, float.NaN);
         StartPlay();
 
         Assert.Equal(0f, DataContral.Power);

@@ -24,7 +24,7 @@ public sealed class SaveTests : PlaySceneTestBase
     public void ALaterStartPutsBlockGearsBackWorkingAndSlotGearsBackIdle()
     {
         Store.SaveIntList(PlayScene.BlockAreaKey, [0, 2, 0, 5]);
-        Store.SaveIntArray("BirthPlaces", [0, 3, 0, 0, 0, 0, 4, 4]);
+        Store.SaveIntArray(SaveKeys.BirthPlaces, [0, 3, 0, 0, 0, 0, 4, 4]);
         StartPlay();
 
         var blocks = Controller.BlockArea1!.BaseBlocks;
@@ -57,9 +57,9 @@ public sealed class SaveTests : PlaySceneTestBase
         Host.Quit();
 
         Assert.Equal(1, Saves);
-        Assert.Equal([3, 0, 6, 0, 0, 0], Store.LoadIntArray("BirthPlaces", []));
+        Assert.Equal([3, 0, 6, 0, 0, 0], Store.LoadIntArray(SaveKeys.BirthPlaces, []));
         Assert.Equal([0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0], Store.LoadIntList(PlayScene.BlockAreaKey, []));
-        Assert.Equal(7, Store.LoadInt("IncomeLV", 0));
+        Assert.Equal(7, Store.LoadInt(SaveKeys.IncomeLV, 0));
         Assert.True(Store.FlushCount >= 1);
     }
 
@@ -85,7 +85,7 @@ public sealed class SaveTests : PlaySceneTestBase
 
         Host.SetFocus(false);
 
-        var slots = Store.LoadIntArray("BirthPlaces", []);
+        var slots = Store.LoadIntArray(SaveKeys.BirthPlaces, []);
         var blocks = Store.LoadIntList(PlayScene.BlockAreaKey, []);
         Assert.Equal(from == "slot" ? 4 : 0, slots[0]);
         Assert.Equal(from == "block" ? 4 : 0, blocks[5]);
@@ -122,7 +122,7 @@ public sealed class SaveTests : PlaySceneTestBase
     public void ShortOrLongSavedListsAreReadAsFarAsTheBoardGoes()
     {
         Store.SaveIntList(PlayScene.BlockAreaKey, [1]);
-        Store.SaveIntArray("BirthPlaces", [0, 2]);
+        Store.SaveIntArray(SaveKeys.BirthPlaces, [0, 2]);
         StartPlay();
 
         Assert.Equal(1, Controller.BlockArea1!.BaseBlocks[0].Gear!.LV);
@@ -134,7 +134,7 @@ public sealed class SaveTests : PlaySceneTestBase
     public void ASavedLevelThatDoesNotExistLeavesItsPlaceEmptyAndSaysSo()
     {
         ExpectErrors("slot 0 holds a gear of level 9", "slot 2 holds a gear of level -2");
-        Store.SaveIntArray("BirthPlaces", [9, 0, -2]);
+        Store.SaveIntArray(SaveKeys.BirthPlaces, [9, 0, -2]);
         StartPlay();
 
         Assert.Empty(Controller.Gears);

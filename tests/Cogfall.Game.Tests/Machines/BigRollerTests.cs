@@ -51,7 +51,8 @@ public class BigRollerTests : GameTestBase
     [Fact]
     public void TheGrindingColliderIsTaggedAndSpansTheFieldAndItsWalls()
     {
-        var rig = MachineRig.Build(Host);
+        // Without the frame, so the points under the walls find the roller alone.
+        var rig = MachineRig.Build(Host, walls: false);
         var roller = rig.Roller!;
         Assert.Equal("BigRoller", roller.GameObject.Tag);
         var physics = Scene.Physics2D();

@@ -5,6 +5,7 @@ using Cogfall.Engine.Rendering;
 using Cogfall.Game.Content.Machines;
 using Cogfall.Game.Machines;
 using Cogfall.Game.Persistence;
+using Cogfall.Game.Scenes;
 using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Tests.Machines;
@@ -22,7 +23,7 @@ public class CuttingMachineTests : GameTestBase
         {
             Scene.CreateObject("UIRoot").AddComponent<UIRoot>();
             var go = Scene.Instantiate(r.Load(MachineContent.CuttingMachinePath));
-            go.Transform.Position = new Vector3(2.9f, 9f, 0.25f);
+            go.Transform.Position = PlayScene.CuttingMachinePosition;
             machine = go.GetComponentInChildren<CuttingMachine>(true)!;
         });
         rig.Controller.Power = power;

@@ -1,19 +1,22 @@
-using System.Numerics;
 using Cogfall.Engine;
-using Cogfall.Game.Content.Machines;
-using Cogfall.Game.Content.UI;
+using Cogfall.Engine.Storage;
 using Cogfall.Game.Machines;
-using Cogfall.Game.UI;
+using Cogfall.Game.Persistence;
+using Cogfall.Game.Scenes;
+using Cogfall.Game.Tests.Scenes;
 
 namespace Cogfall.Game.Tests.Machines;
 
 /// <summary>
-/// A full board on the real physics: the controller's own group routine over every template, six working
-/// gears on the open blocks, the roller, the cutting machine with the main panel it pays through, and a line
-/// on each side of the playfield.
+/// The real play scene on a returning player's save with a level-4 gear on each of the six open blocks,
+/// started as the game starts and stepped until play has begun: the controller's own group routine over
+/// every template, the roller, the cutting machine paying through the main panel and the two lines.
 /// </summary>
 internal sealed class FullBoard
 {
+    /// <summary>The level of the gears on the open blocks.</summary>
+    public const int GearLevel = 4;
+
     private FullBoard(MachineRig rig, CuttingMachine machine, Line[] lines)
     {
         Rig = rig;
@@ -27,46 +30,23 @@ internal sealed class FullBoard
 
     public Line[] Lines { get; }
 
+    /// <summary>The save the board starts from.</summary>
+    public static SavedBoard Save { get; } = SavedBoard.GearsOnOpenBlocks(GearLevel);
+
     public static FullBoard Build(HeadlessHost host)
     {
-        var scene = host.Scene;
-        scene.Services.Templates.Register("UI/MainPanel", s => s.CreatePrefab("MainPanel").AddComponent<MainPanel>().GameObject);
-        scene.Services.Templates.Register(UiContent.LoadPanelPath, LoadPanelTemplate.Build);
-        CuttingMachine? machine = null;
-        var lines = new Line[2];
-        var rig = MachineRig.Build(host, extra: r =>
+        var store = new MemorySaveStore();
+        Save.WriteTo(store);
+        host.Scene.Services.SaveStore = store;
+        GameBoot.Start(host, new GameBootOptions { DataDirectory = PlaySceneTestBase.DataFolder });
+        if (!GameBoot.StepUntilPlaying(host))
         {
-            scene.CreateObject("UIRoot").AddComponent<UIRoot>();
-            var m = scene.Instantiate(r.Load(MachineContent.CuttingMachinePath));
-            m.Transform.Position = new Vector3(2.9f, 9f, 0.25f);
-            machine = m.GetComponentInChildren<CuttingMachine>(true);
-            for (var i = 0; i < 2; i++)
-            {
-                var l = scene.Instantiate(r.Load(MachineContent.LinePath));
-                l.Transform.Position = new Vector3(i == 0 ? -2.85f : 2.85f, 12.7f, 0.25f);
-                lines[i] = l.GetComponent<Line>()!;
-            }
-        });
-        rig.Controller.Power = 1f;
-        foreach (var path in MachineContent.GroupTemplatePaths)
-        {
-            rig.Controller.Groups.Add(rig.Load(path));
+            throw new InvalidOperationException("the play scene did not start");
         }
 
-        foreach (var y in new[] { 7.2f, 5.1f })
-        {
-            foreach (var x in new[] { -1.6f, 0f, 1.6f })
-            {
-                rig.AddGear(x, y, 0.48f, 0.86f);
-            }
-        }
-
-        UIRoot.Inst!.Add<MainPanel>();
-
-        // A returning player's board: the loading panel closes without starting the first-start tutorial.
-        scene.Services.SaveStore!.SaveBool("ShowNewPlayerTutorial", false);
-        rig.Controller.Init();
-        rig.Controller.CuttingTime = 2f;
-        return new FullBoard(rig, machine!, lines);
+        var rig = MachineRig.Of(host.Scene);
+        var machine = host.Scene.FindObjectsOfType<CuttingMachine>().Single();
+        var lines = host.Scene.FindObjectsOfType<Line>().OrderBy(l => l.Transform.Position.X).ToArray();
+        return new FullBoard(rig, machine, lines);
     }
 }

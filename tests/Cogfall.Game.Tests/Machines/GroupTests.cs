@@ -87,7 +87,7 @@ public class GroupTests : GameTestBase
         Assert.Equal(new[] { cubes[2], cubes[5], cubes[8] }.ToHashSet(), piece.CubeList.ToHashSet());
         Assert.All(piece.CubeList, c => Assert.Same(piece.Transform, c.Transform.Parent));
         Assert.False(piece.IsWork);
-        Assert.Equal(1, rig.Pool.CountCreated("Group"));
+        Assert.Equal(1, rig.PoolGroupsInUse);
         Assert.Equal(0, destroyEvents);
 
         // The cubes kept their places when they changed groups.
@@ -113,7 +113,7 @@ public class GroupTests : GameTestBase
         Host.RunFor(1.1f);
 
         Assert.Equal(7, group.CubeList.Count);
-        Assert.Equal(0, rig.Pool.CountCreated("Group"));
+        Assert.Equal(0, rig.PoolGroupsInUse);
         Assert.Single(rig.LiveGroups(), g => g.GameObject.ActiveInHierarchy);
     }
 
@@ -199,7 +199,7 @@ public class GroupTests : GameTestBase
         Assert.Equal(1, destroyEvents);
         Assert.False(piece.IsDestroyed);
         Assert.False(piece.GameObject.ActiveSelf);
-        Assert.Equal(1, rig.Pool.CountInPool("Group"));
+        Assert.Equal(0, rig.PoolGroupsInUse);
         Assert.Empty(rig.Controller.ActiveGroups);
 
         var again = Cogfall.Game.UI.VFX.GetGroupObj()!;
@@ -269,18 +269,21 @@ public class GroupTests : GameTestBase
     public void CubesAGearKnocksOutFromOverItLeaveItsCrownInsteadOfStayingOnIt()
     {
         var rig = MachineRig.Build(Host);
-        rig.AddGear(0f, 5.1f);
-        var group = rig.SpawnShape(0f, 6.4f, "###", "###");
+        // The middle block of the lower open row.
+        var gear = rig.AddGear(3, level: 3);
+        var at = gear.Transform.Position;
+        var group = rig.SpawnShape(at.X, at.Y + 1.3f, "###", "###");
 
         // The group comes to rest on the gear, which cuts after 2 s.
         Host.RunFor(2.2f);
         var cut = rig.LooseCubes().ToList();
         Assert.NotEmpty(cut);
-        Assert.All(cut, c => Assert.True(c.Transform.Position.Y > 5.5f, "cut from right over the gear"));
+        // The turning gear tips the group to one side as it settles, so the cut cubes lie across its upper half.
+        Assert.All(cut, c => Assert.True(c.Transform.Position.Y > at.Y, "cut from over the gear"));
 
         Host.RunFor(1.2f);
 
-        Assert.All(cut, c => Assert.True(c.IsDestroyed || c.Transform.Position.Y < 5.1f, "still on the gear's crown"));
+        Assert.All(cut, c => Assert.True(c.IsDestroyed || c.Transform.Position.Y < at.Y, "still on the gear's crown"));
         Assert.False(group.IsDestroyed);
     }
 }

@@ -4,6 +4,7 @@ using Cogfall.Game.Board;
 using Cogfall.Game.Content.Machines;
 using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
+using Cogfall.Game.Scenes;
 
 namespace Cogfall.Game.Tests.Machines;
 
@@ -18,16 +19,16 @@ public class LineTests : GameTestBase
     {
         rig = MachineRig.Build(Host, extra: r =>
         {
-            left = Place(r, -2.85f);
-            right = Place(r, 2.85f);
+            left = Place(r, -1);
+            right = Place(r, 1);
         });
         Host.Step();
     }
 
-    private Line Place(MachineRig r, float x)
+    private Line Place(MachineRig r, int side)
     {
         var go = Scene.Instantiate(r.Load(MachineContent.LinePath));
-        go.Transform.Position = new Vector3(x, 12.7f, 0.25f);
+        go.Transform.Position = PlayScene.LinePosition(side);
         return go.GetComponent<Line>()!;
     }
 
@@ -95,12 +96,13 @@ public class LineTests : GameTestBase
     public void ACutLaunchesOnePulseOnTheLineNearestTheGear()
     {
         Build();
-        var gear = rig.AddGear(1.6f, 7.2f);
+        // The right block of the upper open row, then the left block of the lower one.
+        var gear = rig.AddGear(2);
         rig.Controller.NotifyCut(gear, 3);
         Assert.Single(right.RuningElectrics);
         Assert.Empty(left.RuningElectrics);
 
-        var other = rig.AddGear(-0.4f, 5.1f);
+        var other = rig.AddGear(4);
         rig.Controller.NotifyCut(other, 1);
         Assert.Single(left.RuningElectrics);
         Assert.Single(right.RuningElectrics);
@@ -110,8 +112,9 @@ public class LineTests : GameTestBase
     public void ARealCutOfAWorkingGearSendsCurrentDownTheNearestLine()
     {
         Build();
-        rig.AddGear(1.6f, 5.1f);
-        var group = rig.SpawnShape(1.6f, 6.4f, "###", "###");
+        // The right block of the lower open row.
+        var at = rig.AddGear(5, level: 3).Transform.Position;
+        var group = rig.SpawnShape(at.X, at.Y + 1.3f, "###", "###");
         Host.RunFor(3f);
 
         Assert.True(group.IsDestroyed || group.CubeList.Count < 6);

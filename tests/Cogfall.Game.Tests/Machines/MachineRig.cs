@@ -2,27 +2,23 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Physics2D;
 using Cogfall.Engine.Pooling;
-using Cogfall.Engine.Rendering;
-using Cogfall.Engine.Services;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
 using Cogfall.Game.Content.Machines;
-using Cogfall.Game.Content.UI;
 using Cogfall.Game.Machines;
-using Cogfall.Game.UI;
+using Cogfall.Game.Scenes;
 
 namespace Cogfall.Game.Tests.Machines;
 
 /// <summary>
-/// A board for the machines on the real physics: a camera, the controller with its "CubeBox" (and, when asked,
-/// the roller under it), the effect pool with the "Group", "CubeDestroy" and "UITip" items, and static side walls.
-/// The controller's configuration never arrives (the rig sets what it would compute) and it saves to memory.
-/// Gears are bare working gears with a circle collider on their "Model" child.
+/// A part of the real play scene for the machines, built from the play scene's own steps: the camera, the
+/// controller with its gear and group templates, the bench and the blocks, the roller (when asked), the box
+/// loose cubes are kept in, the frame with its side walls (when asked) and the effect pool. The controller's
+/// configuration never arrives (the rig sets what it would compute) and it saves to memory. Gears are the
+/// real gear templates, made by the controller and put on a block as play puts them.
 /// </summary>
 internal sealed class MachineRig
 {
-    public const float WallX = BoardLayout.FieldHalfWidth + 0.15f;
-
     private MachineRig(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
@@ -35,58 +31,54 @@ internal sealed class MachineRig
 
     public Transform CubeBox => Controller.CubeBox!;
 
+    /// <summary>Pool groups out of the pool now (the pool makes some ready before they are needed).</summary>
+    public int PoolGroupsInUse => Pool.CountCreated("Group") - Pool.CountInPool("Group");
+
     /// <summary>Builds the rig inside one scene load; options say whether the roller and the walls are there.</summary>
     public static MachineRig Build(HeadlessHost host, bool roller = true, bool walls = true, Action<MachineRig>? extra = null)
     {
         var rig = new MachineRig(host.Scene);
         PendingDataFetch.Use(host);
-        MachineContent.Register(host.Scene.Services.Templates);
-        host.Scene.Services.Templates.Register("Effects/UITip", EffectTemplates.BuildTip);
+        GameContent.RegisterAll(host.Scene.Services.Templates);
         host.Load(scene =>
         {
-            var camera = scene.CreateObject("Main Camera");
-            camera.Tag = "MainCamera";
-            camera.Transform.Position = BoardLayout.CameraPosition;
-            camera.Transform.Rotation = Rotations.Euler(-BoardLayout.CameraPitch, 0f, 0f);
-            var cam = camera.AddComponent<Camera>();
-            cam.Orthographic = true;
-            cam.OrthographicSize = BoardLayout.OrthographicSize;
-
-            var vfx = scene.CreateObject("VFX");
-            rig.Pool = vfx.AddComponent<ObjectPool>();
-            rig.Pool.Templates.Add(new PoolTemplate("Group", rig.Load(MachineContent.PoolGroupPath)));
-            rig.Pool.Templates.Add(new PoolTemplate("CubeDestroy", rig.Load(MachineContent.CubeDestroyPath)));
-            rig.Pool.Templates.Add(new PoolTemplate("UITip", rig.Load("Effects/UITip")));
-            vfx.AddComponent<VFX>();
-
-            var controller = scene.CreateObject("GameContral");
-            scene.CreateObject("CubeBox", controller.Transform);
-            if (roller)
-            {
-                var r = scene.Instantiate(rig.Load(MachineContent.BigRollerPath), controller.Transform);
-                r.Name = "BigRoller";
-                r.Transform.LocalPosition = new Vector3(0f, BoardLayout.RollerY, BoardLayout.PlaneZ);
-            }
-
-            rig.Controller = controller.AddComponent<GameContral>();
+            PlayScene.BuildCamera(scene);
             if (walls)
             {
-                foreach (var side in new[] { -1f, 1f })
-                {
-                    var wall = scene.CreateObject("Wall");
-                    wall.Transform.Position = new Vector3(side * (WallX + 0.15f), 7f, BoardLayout.PlaneZ);
-                    wall.AddComponent<BoxCollider2D>().Size = new Vector2(0.3f, 14f);
-                }
+                PlayScene.BuildFrame(scene);
             }
 
+            rig.Controller = PlayScene.BuildController(scene);
+            PlayScene.BuildBoard(scene, rig.Controller);
+            if (roller)
+            {
+                PlayScene.BuildRoller(scene, rig.Controller);
+            }
+
+            PlayScene.BuildCubeBox(scene, rig.Controller);
+            PlayScene.BuildPool(scene);
             extra?.Invoke(rig);
         });
-        rig.Roller = rig.Controller.BigRoller;
+        rig.Find();
 
         // The controller would compute these once its configuration had loaded; the rig has none to load.
         rig.Controller.GearSpeed = 202f;
         rig.Controller.CuttingTime = 2f;
         return rig;
+    }
+
+    /// <summary>The rig's view of a scene the game built itself (the play scene started through the game's boot).</summary>
+    public static MachineRig Of(Scene scene)
+    {
+        var rig = new MachineRig(scene) { Controller = GameContral.Inst ?? throw new InvalidOperationException("no controller") };
+        rig.Find();
+        return rig;
+    }
+
+    private void Find()
+    {
+        Pool = Scene.FindObjectsOfType<ObjectPool>().Single();
+        Roller = Controller.BigRoller;
     }
 
     public GameObject Load(string path) =>
@@ -123,18 +115,13 @@ internal sealed class MachineRig
         body.Velocity = Vector2.Zero;
     }
 
-    /// <summary>A working gear at a board point: a turning model with a circle collider.</summary>
-    public BaseGear AddGear(float x, float y, float radius = 0.55f, float cuttingRadius = 0.8f)
+    /// <summary>A working gear of a level on a block (in save order), made and put there as the game does.</summary>
+    public BaseGear AddGear(int block, int level = 1)
     {
-        var go = Scene.CreateObject("Gear");
-        go.Transform.Position = new Vector3(x, y, BoardLayout.PlaneZ);
-        var model = Scene.CreateObject("Model", go.Transform);
-        model.AddComponent<CircleCollider2D>().Radius = radius;
-        var gear = go.AddComponent<BaseGear>();
-        gear.CuttingRadius = cuttingRadius;
-        gear.Init();
+        var blocks = Controller.BlockArea1!.BaseBlocks;
+        var gear = Controller.CreatGrea(level, blocks[block].Transform.Position).GameObject.GetComponent<BaseGear>()!;
+        blocks[block].Add(gear);
         gear.IsActive = true;
-        Controller.Gears.Add(gear);
         return gear;
     }
 

@@ -17,6 +17,10 @@ public class MachineSoakTests(ITestOutputHelper output) : GameTestBase
         EvtDispatcher.AddListener(Events.OnGroupDestroy, _ => destroyed++);
         var rig = board.Rig;
         var money = DataContral.Money;
+
+        // What the real board holds before the machines run: its frame, slots, blocks, lids, gears and interface.
+        var board3D = Scene.Physics3D().ColliderCount;
+        var boardRoots = Scene.RootObjects.Count;
         var worst = (Groups: 0, Live: 0, Loose: 0, Cubes: 0, Roots: 0, Colliders2D: 0, Colliders3D: 0);
         for (var second = 0; second < 600; second++)
         {
@@ -34,14 +38,14 @@ public class MachineSoakTests(ITestOutputHelper output) : GameTestBase
             Assert.InRange(board.Machine.PaperCons.Count, 2, 3);
         }
 
-        output.WriteLine($"worst {worst}, groups destroyed {destroyed}, pool groups {rig.Pool.CountCreated("Group")}, bursts {rig.Pool.CountCreated("CubeDestroy")}, cuts {board.Machine.CuttingTime}");
+        output.WriteLine($"board 3D {board3D} roots {boardRoots}; worst {worst}, groups destroyed {destroyed}, pool groups {rig.Pool.CountCreated("Group")}, bursts {rig.Pool.CountCreated("CubeDestroy")}, cuts {board.Machine.CuttingTime}");
         Assert.InRange(worst.Groups, 1, 3);
         Assert.InRange(worst.Live, 1, 9);
         Assert.InRange(worst.Loose, 1, 60);
         Assert.InRange(worst.Cubes, 20, 150);
-        Assert.InRange(worst.Roots, 1, 50);
+        Assert.InRange(worst.Roots, boardRoots, boardRoots + 20);
         Assert.InRange(worst.Colliders2D, 1, 180);
-        Assert.InRange(worst.Colliders3D, 1, 30);
+        Assert.InRange(worst.Colliders3D, board3D, board3D + 20);
         Assert.InRange(rig.Pool.CountCreated("Group"), 1, 12);
         Assert.InRange(rig.Pool.CountCreated("CubeDestroy"), 1, 60);
         Assert.Equal(3, board.Machine.GameObject.GetComponentsInChildren<PaperCon>().Count);

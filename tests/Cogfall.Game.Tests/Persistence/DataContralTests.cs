@@ -7,6 +7,7 @@ namespace Cogfall.Game.Tests.Persistence;
 
 public sealed class DataContralTests : GameTestBase, IDisposable
 {
+    // Spelled out rather than read from SaveKeys: players' saves hold these names, so renaming one must fail here.
     private static readonly string[] TenKeys =
         ["Money", "Power", "Score", "ShowNewPlayerTutorial", "ShowPowerTutorial", "IncomeLV", "NumLV", "SpeedLV", "MoneyIndex", "MoneyPileNum"];
 
@@ -65,7 +66,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
     {
         UseFetch();
         WriteConfiguration((1, "A", 100));
-        using (var store = new FileSaveStore(SaveDir, "cogfall.save", Log))
+        using (var store = new FileSaveStore(SaveDir, SaveKeys.FileName, Log))
         {
             Services.SaveStore = store;
             DataContral.LoadData(null);
@@ -86,7 +87,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
         }
 
         // Read back as the next launch would, with the types of the key table.
-        var next = new FileSaveStore(SaveDir, "cogfall.save", Log);
+        var next = new FileSaveStore(SaveDir, SaveKeys.FileName, Log);
         Assert.Equal(TenKeys.Order(), next.Keys.Order());
         Assert.Equal(120f, next.LoadFloat("Money", -1f));
         Assert.Equal(0f, next.LoadFloat("Power", -1f));
@@ -106,7 +107,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
     {
         UseFetch();
         WriteConfiguration();
-        Services.SaveStore = new FileSaveStore(SaveDir, "cogfall.save", Log);
+        Services.SaveStore = new FileSaveStore(SaveDir, SaveKeys.FileName, Log);
         DataContral.LoadData(null);
         DataContral.Money = 0.1f + 1e-7f;
         DataContral.Power = 3.75f;
@@ -122,7 +123,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
 
         ResetGameStatics();
         Platform.GamePlatform.Attach(Scene);
-        Services.SaveStore = new FileSaveStore(SaveDir, "cogfall.save", Log);
+        Services.SaveStore = new FileSaveStore(SaveDir, SaveKeys.FileName, Log);
         DataContral.LoadData(null);
 
         Assert.Equal(BitConverter.SingleToInt32Bits(0.1f + 1e-7f), BitConverter.SingleToInt32Bits(DataContral.Money));
@@ -145,7 +146,7 @@ public sealed class DataContralTests : GameTestBase, IDisposable
         DataContral.Money = 42f;
         DataContral.SaveData();
 
-        Assert.Equal(42f, store.Restart().LoadFloat("Money", 0f));
+        Assert.Equal(42f, store.Restart().LoadFloat(SaveKeys.Money, 0f));
     }
 
     /// <summary>Records every call in order, passing loads through to an empty store.</summary>

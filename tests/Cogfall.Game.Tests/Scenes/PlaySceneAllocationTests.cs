@@ -22,9 +22,9 @@ public sealed class PlaySceneAllocationTests(ITestOutputHelper output) : PlaySce
     [Fact]
     public void FramesInWhichNothingHappensAllocateNothingOfTheGamesOwn()
     {
-        Store.SaveIntArray("BirthPlaces", [3, 3, 2, 2, 1, 1]);
-        Store.SaveIntList("BoardBlocks", [4, 4, 4, 3, 3, 3, 0, 0, 0, 0, 0, 0]);
-        Store.SaveFloat("Money", 1000f);
+        Store.SaveIntArray(SaveKeys.BirthPlaces, [3, 3, 2, 2, 1, 1]);
+        Store.SaveIntList(SaveKeys.BoardBlocks, [4, 4, 4, 3, 3, 3, 0, 0, 0, 0, 0, 0]);
+        Store.SaveFloat(SaveKeys.Money, 1000f);
         StartPlay();
 
         // Pools filled, lists grown, every path compiled.

@@ -40,16 +40,11 @@ public abstract class PlaySceneTestBase : GameTestBase
     {
         if (!firstStart)
         {
-            Store.SaveBool("ShowNewPlayerTutorial", false);
+            Store.SaveBool(SaveKeys.ShowNewPlayerTutorial, false);
         }
 
         GameBoot.Start(Host, new GameBootOptions());
-        for (var i = 0; i < 600 && !(GameContral.Inst?.IsInitialised ?? false); i++)
-        {
-            Host.Step();
-        }
-
-        Assert.True(Controller.IsInitialised, "the play scene did not start: " + string.Join(" | ", Log.Entries.Select(e => e.Message)));
+        Assert.True(GameBoot.StepUntilPlaying(Host), "the play scene did not start: " + string.Join(" | ", Log.Entries.Select(e => e.Message)));
     }
 
     /// <summary>

@@ -172,7 +172,7 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
         DragTo("@gear:0", "@block:0");
         Assert.Equal("Click to speed up 0/4", Banner);
         Host.Quit();
-        Assert.True(Store.LoadBool("ShowNewPlayerTutorial", false));
+        Assert.True(Store.LoadBool(SaveKeys.ShowNewPlayerTutorial, false));
 
         var relaunch = Relaunch();
         var panel = UIRoot.Inst!.Get<TutorialPanel>();
@@ -202,7 +202,7 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
         Host.Step();
         Assert.Null(UIRoot.Inst!.Get<TutorialPanel>());
         Host.Quit();
-        Assert.False(Store.LoadBool("ShowNewPlayerTutorial", true));
+        Assert.False(Store.LoadBool(SaveKeys.ShowNewPlayerTutorial, true));
 
         Relaunch();
         Assert.True(GameContral.Inst!.IsInitialised);

@@ -32,36 +32,36 @@ public static class TutorialPanelTemplate
 
         // Shown for world steps and drag hints: it takes every interface click (the drill card must not buy
         // while the player is asked to place a drill) and leaves the board its presses.
-        ui.Image(ui.Fill(panel, "Mask"), UiPalette.Shade.WithAlpha(0.42f), raycast: true).PassPressToWorld = true;
+        ui.Image(ui.Fill(panel, TutorialPanelParts.Mask), UiPalette.Shade.WithAlpha(0.42f), raycast: true).PassPressToWorld = true;
 
-        var click = ui.Fill(panel, "ClickRoot");
+        var click = ui.Fill(panel, TutorialPanelParts.ClickRoot);
         ui.Image(click, Color.Clear);
         click.GameObject.AddComponent<EventPermeate>();
-        var focus = Pin(ui, click, "Focus", 170f);
-        ui.Image(ui.Fill(focus, "Glow"), UiPalette.Gold.WithAlpha(0.55f), BuiltinTextures.Glow);
+        var focus = Pin(ui, click, TutorialPanelParts.Focus, 170f);
+        ui.Image(ui.Fill(focus, TutorialPanelParts.Glow), UiPalette.Gold.WithAlpha(0.55f), BuiltinTextures.Glow);
         ui.Image(focus, UiPalette.Gold, UiArt.Ring);
-        Hand(ui, Pin(ui, click, "Hand", 8f));
+        Hand(ui, Pin(ui, click, TutorialPanelParts.Hand, 8f));
 
-        var move = ui.Fill(panel, "MoveRoot");
-        Hand(ui, Pin(ui, move, "MoveHand", 8f));
+        var move = ui.Fill(panel, TutorialPanelParts.MoveRoot);
+        Hand(ui, Pin(ui, move, TutorialPanelParts.MoveHand, 8f));
 
-        var infoRoot = (RectTransform)scene.CreateObject<RectTransform>("InfoRoot", panel.Transform).Transform;
+        var infoRoot = (RectTransform)scene.CreateObject<RectTransform>(TutorialPanelParts.BannerRoot, panel.Transform).Transform;
         infoRoot.AnchorMin = Vector2.One;
         infoRoot.AnchorMax = Vector2.One;
         infoRoot.SizeDelta = Vector2.Zero;
         infoRoot.AnchoredPosition = BannerAnchor;
         var bannerParent = new UiNode(infoRoot, Vector2.Zero);
-        var banner = ui.Node(bannerParent, "Info", -310f, -46f, 620f, 92f);
+        var banner = ui.Node(bannerParent, TutorialPanelParts.Banner, -310f, -46f, 620f, 92f);
         ui.Panel(banner, UiPalette.PanelDeep, 24, opacity: 0.96f);
         ui.Image(ui.Node(banner, "Stripe", 14f, 18f, 8f, 56f), UiPalette.Gold, BuiltinTextures.White);
-        ui.Label(banner, "Text", 30f, 0f, 570f, 92f, string.Empty, 36, UiPalette.White);
+        ui.Label(banner, TutorialPanelParts.BannerText, 30f, 0f, 570f, 92f, string.Empty, 36, UiPalette.White);
 
-        var box = ui.Fill(panel, "InfoBox");
-        var background = ui.Fill(box, "BackGround");
+        var box = ui.Fill(panel, TutorialPanelParts.InfoBox);
+        var background = ui.Fill(box, TutorialPanelParts.InfoBoxButton);
         UiBuilder.Button(background, ui.Image(background, UiPalette.Shade, raycast: true));
-        var card = ui.Node(box, "Image", 70f, 440f, 580f, 340f);
+        var card = ui.Node(box, TutorialPanelParts.InfoCard, 70f, 440f, 580f, 340f);
         ui.Panel(card, UiPalette.Panel, 36);
-        var info = ui.Label(card, "Info", 30f, 40f, 520f, 200f, string.Empty, 32, UiPalette.White);
+        var info = ui.Label(card, TutorialPanelParts.InfoText, 30f, 40f, 520f, 200f, string.Empty, 32, UiPalette.White);
         info.HorizontalOverflow = HorizontalWrapMode.Wrap;
         ui.Label(card, "Hint", 0f, 270f, 580f, 40f, "tap to continue", 24, UiPalette.Gold);
         box.GameObject.SetActive(false);
@@ -74,12 +74,12 @@ public static class TutorialPanelTemplate
     private static UiNode Pin(UiBuilder ui, UiNode parent, string name, float size) =>
         ui.Node(parent, name, (parent.Size.X - size) * 0.5f, (parent.Size.Y - size) * 0.5f, size, size);
 
-    // The picture, placed so that its fingertip is the hand's pivot. "Icon" is what the panel bobs.
+    // The picture, placed so that its fingertip is the hand's pivot. Its picture is what the panel bobs.
     private static void Hand(UiBuilder ui, UiNode hand)
     {
         var size = TutorialArt.HandSize * HandScale;
         var tip = TutorialArt.Fingertip * HandScale;
-        var icon = (RectTransform)ui.Scene.CreateObject<RectTransform>("Icon", hand.Transform).Transform;
+        var icon = (RectTransform)ui.Scene.CreateObject<RectTransform>(TutorialPanelParts.Icon, hand.Transform).Transform;
         icon.AnchorMin = new Vector2(0.5f, 0.5f);
         icon.AnchorMax = new Vector2(0.5f, 0.5f);
         icon.SizeDelta = size;
