@@ -25,7 +25,7 @@ public class RankingListPanel : BasePanel
         InfoTxt = Transform.Find(RankingListPanelParts.Info)?.GameObject.GetComponent<Text>();
         RankingListTra = Transform.Find(RankingListPanelParts.RankingList) as RectTransform;
         CloseBtn = Transform.Find(RankingListPanelParts.Close)?.GameObject.GetComponent<Button>();
-        GapMarker = RankingListTra?.Find(RankingListPanelParts.Gap)?.GameObject;
+        GapMarker = Transform.Find(RankingListPanelParts.Gap)?.GameObject;
     }
 
     public override void Init()

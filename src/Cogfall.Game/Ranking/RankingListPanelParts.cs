@@ -11,6 +11,6 @@ public static class RankingListPanelParts
 
     public const string Close = "Close";
 
-    /// <summary>The marker between place 3 and the player's neighbourhood, under the rows' parent.</summary>
+    /// <summary>The marker between place 3 and the player's neighbourhood.</summary>
     public const string Gap = "Gap";
 }

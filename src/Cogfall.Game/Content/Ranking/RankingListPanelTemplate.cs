@@ -53,7 +53,7 @@ public static class RankingListPanelTemplate
         }
 
         // Three dots in the space after place 3: the places between are not shown.
-        var gap = ui.Node(list, RankingListPanelParts.Gap, 0f, RowTop(2) + RowHeight, RowWidth, RowTop(3) - RowTop(2) - RowHeight);
+        var gap = ui.Node(panel, RankingListPanelParts.Gap, 70f, 444f + RowTop(2) + RowHeight, RowWidth, RowTop(3) - RowTop(2) - RowHeight);
         ui.Label(gap, "Dots", 0f, -4f, RowWidth, GapHeight + RowGap, "• • •", 28, UiPalette.Muted);
         gap.GameObject.SetActive(false);
 
