@@ -302,6 +302,16 @@ public class MainPanel : BasePanel
 
     protected override void Update()
     {
+        // A tutorial keeps the newcomer on its steps, and its banner lies over the cog: the cog waits.
+        if (PauseBtn is not null)
+        {
+            var show = UIRoot.Inst?.Get<Tutorial.TutorialPanel>() is null;
+            if (PauseBtn.GameObject.ActiveSelf != show)
+            {
+                PauseBtn.GameObject.SetActive(show);
+            }
+        }
+
         if (toastLeft <= 0f || Toast is null)
         {
             return;
