@@ -115,7 +115,7 @@ internal static class MainPanelTemplate
         ui.Image(ui.Node(node, "Halo", 6, 6, 70, 70), UiPalette.Cyan.WithAlpha(0.1f), Engine.Rendering.BuiltinTextures.Circle);
         var iconImage = ui.Icon(node, "Icon", 10, 10, 62, icon);
         ui.Label(node, BaseItemComParts.Name, 80, 6, 138, 36, title, 28, UiPalette.White, TextAnchor.MiddleLeft);
-        ui.Label(node, BaseItemComParts.Caption, 80, 38, 140, 26, caption, 21, UiPalette.Muted, TextAnchor.MiddleLeft);
+        ui.Label(node, BaseItemComParts.Caption, 80, 38, 140, 26, caption, 22, UiPalette.Muted, TextAnchor.MiddleLeft);
         ui.Label(node, BaseItemComParts.Lv, 80, 62, 138, 30, string.Empty, 24, UiPalette.Cyan, TextAnchor.MiddleLeft);
 
         var pill = ui.Node(node, BaseItemComParts.Button, 10, 98, 204, 52);
