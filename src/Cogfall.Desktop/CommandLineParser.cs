@@ -11,8 +11,8 @@ internal static class CommandLineParser
             "Usage: cogfall [options]\n",
             """
             Keys: F2 saves a screenshot beside the saves, F11 toggles fullscreen, M turns sound off and
-            on, Esc closes the open panel (or quits, saving, when none is open); in the money shop the
-            arrows and the mouse wheel turn the pages.
+            on, Esc closes the open panel (or opens the pause panel, whose Quit saves and quits, when none
+            is open); in the money shop the arrows and the mouse wheel turn the pages.
             """)
         .Int("--frames", "N", "quit cleanly after N frames", 1, int.MaxValue, static (o, n) => o.Frames = n, need: "needs a positive whole number of frames")
         .Float(

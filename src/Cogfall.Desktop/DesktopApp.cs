@@ -306,10 +306,13 @@ internal sealed class DesktopApp : IDisposable
             _outputs.ScreenshotBesideSaves(graphics.Target);
         }
 
-        if (_input.TakeFullscreenRequest())
+        // F11 from the keyboard or a script, or the game's own request (its pause panel); both at once cancel out.
+        if (_input.TakeFullscreenRequest() != _host.Scene.TakeFullscreenRequest())
         {
             Raylib.ToggleBorderlessWindowed();
         }
+
+        _host.Scene.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
         _bench?.FrameEnded(graphics, _frame);
         return _options.Frames <= 0 || _frame < _options.Frames;

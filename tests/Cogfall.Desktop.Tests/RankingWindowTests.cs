@@ -11,7 +11,8 @@ namespace Cogfall.Desktop.Tests;
 /// </summary>
 public sealed class RankingWindowTests() : WindowTestFolder("cogfall-ranking-window-")
 {
-    // Rows of the list: the first starts 444 from the top, 96 apart, 86 high, 580 wide from x 70.
+    // Rows of the list: the first starts 444 from the top, 96 apart, 86 high, 580 wide from x 70; the rows after
+    // the third sit 34 lower, below the gap marker's space.
     private const int ListTop = 444;
     private const int RowPitch = 96;
     private const int RowHeight = 86;
@@ -73,7 +74,7 @@ public sealed class RankingWindowTests() : WindowTestFolder("cogfall-ranking-win
         Assert.DoesNotContain(log, l => l.StartsWith("ERROR RankingListControl", StringComparison.Ordinal) || l.StartsWith("ERROR UIRoot", StringComparison.Ordinal));
     }
 
-    private static int RowTop(int row) => ListTop + (row * RowPitch);
+    private static int RowTop(int row) => ListTop + (row * RowPitch) + (row >= 3 ? 34 : 0);
 
     // The player's row wears a warm wash: count warm, dull pixels between the name and the tag.
     private static bool Marked(PngImage image, int row)

@@ -78,8 +78,9 @@ public sealed class TutorialWindowTests() : WindowTestFolder("cogfall-tutorial-w
 
         AtMost(end, White, 120, 206, 600, 256, 40, "the banner after the tutorial");
 
-        // The hand's white glove: over the buy button, then just under the first block for the taps.
-        AtLeast(buy, White, 330, 1060, 420, 1190, 1500, "the hand over the buy button");
+        // The hand's white glove: on the buy button's left part (its title and price stay clear), then just
+        // under the first block for the taps.
+        AtLeast(buy, White, 240, 1060, 330, 1190, 1500, "the hand over the buy button");
         AtLeast(taps, White, 330, 440, 420, 560, 1500, "the hand over the board");
 
         // At the end the income and speed cards are back beside the drill card (hidden while it ran; greyed

@@ -360,6 +360,22 @@ public sealed partial class Scene
     /// <summary>Asks the host to end the game after this frame (the host then delivers application quit).</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    private bool _fullscreenRequested;
+
+    /// <summary>Whether the host shows the game fullscreen, as the host last reported it (false headless).</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Asks the host to switch between fullscreen and a window after this frame (a host without windows ignores it).</summary>
+    public void RequestFullscreenToggle() => _fullscreenRequested = true;
+
+    /// <summary>True once after <see cref="RequestFullscreenToggle"/>: the host takes the request as it honours it.</summary>
+    public bool TakeFullscreenRequest()
+    {
+        var requested = _fullscreenRequested;
+        _fullscreenRequested = false;
+        return requested;
+    }
+
     /// <summary>
     /// The exit code the host ends with once the game stops: 0 unless something in the scene reported that
     /// it cannot run (the host's own failures take precedence).

@@ -37,6 +37,9 @@ public static class SaveKeys
     /// <summary>The sound on or off (a bool), the player's choice.</summary>
     public const string SoundOn = "SoundOn";
 
+    /// <summary>The screen shake on or off (a bool), the player's choice.</summary>
+    public const string ScreenShake = "ScreenShake";
+
     /// <summary>The power tutorial has been offered once on this save (a bool).</summary>
     public const string PowerTutorialOffered = "PowerTutorialOffered";
 

@@ -6,8 +6,9 @@ using Cogfall.Game.UI;
 namespace Cogfall.Game.Ranking;
 
 /// <summary>
-/// The six-row leaderboard excerpt: places 1 to 3 and the player's neighbourhood, redrawn at every new order
-/// of the ranking while the panel is open.
+/// The six-row leaderboard excerpt: places 1 to 3 and the player's neighbourhood, with a marker between them
+/// when places are left out. It sorts the field as it opens (earnings since the last sort, a welcome-back
+/// payout say, must not show the player below a smaller score) and is redrawn at every new order while open.
 /// </summary>
 public class RankingListPanel : BasePanel
 {
@@ -16,6 +17,7 @@ public class RankingListPanel : BasePanel
     public RectTransform? RankingListTra;
     public Button? CloseBtn;
     public List<RankItem> RankItems = [];
+    public GameObject? GapMarker;
 
     protected override void Awake()
     {
@@ -23,14 +25,23 @@ public class RankingListPanel : BasePanel
         InfoTxt = Transform.Find(RankingListPanelParts.Info)?.GameObject.GetComponent<Text>();
         RankingListTra = Transform.Find(RankingListPanelParts.RankingList) as RectTransform;
         CloseBtn = Transform.Find(RankingListPanelParts.Close)?.GameObject.GetComponent<Button>();
+        GapMarker = Transform.Find(RankingListPanelParts.Gap)?.GameObject;
     }
 
     public override void Init()
     {
         base.Init();
         RankItems = RankingListTra?.GameObject.GetComponentsInChildren<RankItem>() ?? [];
-        RefreshRankingList();
         EvtDispatcher.AddListener(Events.OnRankingListUpdate, RefreshRankingList);
+        if (RankingListControl.Inst is { IsInitialised: true } control)
+        {
+            control.Reorder();
+        }
+        else
+        {
+            RefreshRankingList();
+        }
+
         CloseBtn?.OnClick.AddListener(CloseBtnCB);
     }
 
@@ -54,6 +65,13 @@ public class RankingListPanel : BasePanel
             {
                 row.Refresh(list![i]);
             }
+        }
+
+        // Row 4 is not place 4: places were left out between the top three and the player's neighbourhood.
+        var gap = list is not null && list.Count > 3 && list[3].Rank > list[2].Rank + 1;
+        if (GapMarker is not null && GapMarker.ActiveSelf != gap)
+        {
+            GapMarker.SetActive(gap);
         }
     }
 

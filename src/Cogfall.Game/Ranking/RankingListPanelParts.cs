@@ -10,4 +10,7 @@ public static class RankingListPanelParts
     public const string RankingList = "RankingList";
 
     public const string Close = "Close";
+
+    /// <summary>The marker between place 3 and the player's neighbourhood.</summary>
+    public const string Gap = "Gap";
 }

@@ -62,7 +62,7 @@ public class ClickTutorial : BaseTutorial
             return;
         }
 
-        panel.FocusTo(FocusPosition());
+        PlaceFocus();
         panel.SetTarget(IsUI, ClickTarget.GameObject, () => isFinish = true, HoldsInput);
         panel.OnUpdate = updatePos;
         EvtDispatcher.AddListener(evt, OnEvt);
@@ -73,7 +73,7 @@ public class ClickTutorial : BaseTutorial
     {
         if (ClickTarget is not null && !ClickTarget.IsDestroyed)
         {
-            panel.MoveFocus(FocusPosition());
+            PlaceFocus();
         }
     }
 
@@ -108,10 +108,30 @@ public class ClickTutorial : BaseTutorial
     }
 
     /// <summary>
+    /// How far in from an interface target's left edge the fingertip lands, as a share of its width: the hand
+    /// rises above and to the right of its fingertip, so there it covers the card's icon, not its title or price.
+    /// </summary>
+    public const float HandInset = 0.04f;
+
+    /// <summary>
+    /// The point of an interface target the fingertip lands on, in the target's own rectangle: its left part
+    /// at mid height (a world target's hand lands on the target itself).
+    /// </summary>
+    public static Vector3 HandPoint(RectTransform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var r = target.Rect;
+        return new Vector3(r.X + (r.Width * HandInset), r.Y + (r.Height * 0.5f), 0f);
+    }
+
+    /// <summary>
     /// An interface target's pivot as a local point of the first canvas of its hierarchy: projected to the
     /// screen and back through that canvas's camera (none for an overlay, where world units are pixels).
     /// </summary>
-    public Vector3 UIPos()
+    public Vector3 UIPos() => UIPos(Vector3.Zero);
+
+    /// <summary>A local point of the interface target, as <see cref="UIPos()"/> converts its pivot.</summary>
+    public Vector3 UIPos(Vector3 targetLocal)
     {
         var canvas = TargetCanvas();
         if (canvas is null)
@@ -120,7 +140,7 @@ public class ClickTutorial : BaseTutorial
         }
 
         var camera = canvas.EventCamera;
-        var screen = RectTransformUtility.WorldToScreenPoint(camera, ClickTarget!.TransformPoint(Vector3.Zero));
+        var screen = RectTransformUtility.WorldToScreenPoint(camera, ClickTarget!.TransformPoint(targetLocal));
         return RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas.RectTransform, screen, camera, out var local)
             ? new Vector3(local.X, local.Y, 0f)
             : Vector3.Zero;
@@ -133,7 +153,7 @@ public class ClickTutorial : BaseTutorial
 
     // The hand's layout makes these conversions the identity when the panel covers the target's canvas; they
     // keep the hand on the target when it does not.
-    private Vector3 FocusPosition()
+    private Vector3 FocusPosition(Vector3 targetLocal)
     {
         if (!IsUI)
         {
@@ -141,6 +161,22 @@ public class ClickTutorial : BaseTutorial
         }
 
         var canvas = TargetCanvas();
-        return canvas is null ? Vector3.Zero : panel.FocusFromCanvas(canvas, UIPos());
+        return canvas is null ? Vector3.Zero : panel.FocusFromCanvas(canvas, UIPos(targetLocal));
+    }
+
+    // An interface target: the ring round all of it, the fingertip on its left part. A world target: both on it.
+    private void PlaceFocus()
+    {
+        if (!IsUI || ClickTarget is not RectTransform rect)
+        {
+            panel.MoveFocus(FocusPosition(Vector3.Zero));
+            return;
+        }
+
+        var r = rect.Rect;
+        var centre = FocusPosition(new Vector3(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f), 0f));
+        var corner = FocusPosition(new Vector3(r.X, r.Y, 0f));
+        var across = 2f * Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(corner.X, corner.Y));
+        panel.MoveFocus(FocusPosition(HandPoint(rect)), centre, across + 16f);
     }
 }

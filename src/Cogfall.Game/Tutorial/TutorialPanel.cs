@@ -53,6 +53,10 @@ public class TutorialPanel : BasePanel
     private Transform? handIcon;
     private Text? infoText;
     private Button? infoButton;
+    private float focusScale = 1f;
+
+    /// <summary>The highlight ring's size in the template, in canvas units.</summary>
+    public const float FocusSize = 170f;
 
     protected override void Awake()
     {
@@ -142,7 +146,7 @@ public class TutorialPanel : BasePanel
 
         if (focus is not null && focus.GameObject.ActiveSelf)
         {
-            focus.LocalScale = new Vector3(0.9f + (0.2f * wave));
+            focus.LocalScale = new Vector3(focusScale * (0.9f + (0.2f * wave)));
         }
     }
 
@@ -294,17 +298,25 @@ public class TutorialPanel : BasePanel
 
     public void FocusTo(Vector3 pos) => MoveFocus(pos);
 
-    public void MoveFocus(Vector3 pos)
+    public void MoveFocus(Vector3 pos) => MoveFocus(pos, pos, FocusSize);
+
+    /// <summary>
+    /// The fingertip at one point and the highlight ring round another, sized to ringSize across (canvas
+    /// units): the ring frames a whole target while the hand points at a part of it that hides no label.
+    /// </summary>
+    public void MoveFocus(Vector3 hand, Vector3 ringCentre, float ringSize)
     {
         if (FocusHand is not null)
         {
-            FocusHand.AnchoredPosition3D = pos;
+            FocusHand.AnchoredPosition3D = hand;
         }
 
         if (focus is RectTransform ring)
         {
-            ring.AnchoredPosition3D = pos;
+            ring.AnchoredPosition3D = ringCentre;
         }
+
+        focusScale = ringSize / FocusSize;
     }
 
     public void SetUpdataCB(Action? action) => OnUpdate = action;

@@ -20,11 +20,26 @@ public class BaseItemCom : Behaviour
     public Text? ConsumeTxt;
     public Text? LvTxt;
     public Text? NameTxt;
+
+    /// <summary>The card's second line: what the next level does, or why the drill card is greyed.</summary>
+    public Text? CaptionTxt;
     public Button? Btn;
     public Button? ShowBtn;
     public Color InitColor = Color.White;
 
+    /// <summary>The drill card's second line while no bench slot is free.</summary>
+    public const string BenchFullText = "BENCH FULL";
+
+    /// <summary>The drill card's second line while the money is short of the price.</summary>
+    public const string NeedMoneyText = "need more money";
+
+    /// <summary>The drill card's second line while a drill can be bought.</summary>
+    public const string BuyGearText = "buy a gear";
+
     private static readonly Color Grey = new(0.2745f, 0.2745f, 0.2745f, 1f);
+    private static readonly Color Warning = new(1f, 0.48f, 0.38f, 1f);
+    private Color captionColor = Color.White;
+    private int lastBenchFree = -1;
 
     /// <summary>The saved level that belongs to ID (0, ignoring writes, for any other ID).</summary>
     public int LV
@@ -67,6 +82,43 @@ public class BaseItemCom : Behaviour
         _ => string.Empty,
     };
 
+    /// <summary>
+    /// The card's second line. Income: what the next level adds to every cube ("+0.1 per cube"); speed: the
+    /// cutting time now and after the next level ("2.00 → 1.98 s"); the drill: "BENCH FULL" with no free slot,
+    /// "need more money" while the price is not covered, else "buy a gear".
+    /// </summary>
+    public string CaptionStr
+    {
+        get
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            switch (ID)
+            {
+                case 1:
+                    if (IsMax())
+                    {
+                        return "max per cube";
+                    }
+
+                    var step = Economy.Income.ValueAt(LV + 1) - Value;
+                    return "+" + step.ToString("0.##", inv) + " per cube";
+                case 2:
+                    var now = MathF.Max(Value, Economy.ShortestCut);
+                    var next = MathF.Max(Economy.Speed.ValueAt(LV + 1), Economy.ShortestCut);
+                    return IsMax() || next >= now
+                        ? "cut " + now.ToString("0.00", inv) + " s"
+                        : now.ToString("0.00", inv) + " → " + next.ToString("0.00", inv) + " s";
+                case 3:
+                    return BenchFull() ? BenchFullText : Consume <= DataContral.Money ? BuyGearText : NeedMoneyText;
+                default:
+                    return string.Empty;
+            }
+        }
+    }
+
+    /// <summary>True for the drill card while the bench has no free slot (or there is no bench).</summary>
+    public bool BenchFull() => ID == 3 && (GameContral.Inst is null || !GameContral.Inst.HasEmptyPlace());
+
     /// <summary>mathType 1: linear from startValue by k per level; 2: startValue × e^(k (lv − 1)); else 0.</summary>
     public static float GetValue(int mathType, int lv, float startValue, float k) => mathType switch
     {
@@ -80,6 +132,11 @@ public class BaseItemCom : Behaviour
         ConsumeTxt = Transform.Find(BaseItemComParts.Consume)?.GameObject.GetComponent<Text>();
         LvTxt = Transform.Find(BaseItemComParts.Lv)?.GameObject.GetComponent<Text>();
         NameTxt = Transform.Find(BaseItemComParts.Name)?.GameObject.GetComponent<Text>();
+        CaptionTxt = Transform.Find(BaseItemComParts.Caption)?.GameObject.GetComponent<Text>();
+        if (CaptionTxt is not null)
+        {
+            captionColor = CaptionTxt.Color;
+        }
         Btn = GetComponent<Button>();
         ShowBtn = Transform.Find(BaseItemComParts.Button)?.GameObject.GetComponent<Button>();
         if (NameTxt is not null)
@@ -103,7 +160,7 @@ public class BaseItemCom : Behaviour
     /// <summary>Whether a purchase is possible now: the price is covered (and, for gears, a slot is free).</summary>
     public bool CanUp()
     {
-        if (ID == 3 && (GameContral.Inst is null || !GameContral.Inst.HasEmptyPlace()))
+        if (BenchFull())
         {
             return false;
         }
@@ -138,6 +195,30 @@ public class BaseItemCom : Behaviour
         if (LvTxt is not null)
         {
             LvTxt.Value = ValueStr;
+        }
+
+        if (CaptionTxt is not null)
+        {
+            var full = BenchFull();
+            CaptionTxt.Value = CaptionStr;
+            CaptionTxt.Color = full ? Warning : captionColor;
+            lastBenchFree = full ? 0 : 1;
+        }
+    }
+
+    // The bench fills and empties without the money changing (a drill lifted off it, a merge): the drill card
+    // follows it here. Only a change redraws, so a steady frame allocates nothing.
+    protected override void Update()
+    {
+        if (ID != 3 || lastBenchFree < 0)
+        {
+            return;
+        }
+
+        var free = BenchFull() ? 0 : 1;
+        if (free != lastBenchFree)
+        {
+            RefreshUI();
         }
     }
 

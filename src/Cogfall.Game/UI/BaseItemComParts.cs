@@ -7,6 +7,9 @@ public static class BaseItemComParts
     public const string Lv = "Lv";
     public const string Name = "Name";
 
+    /// <summary>The second line under the name.</summary>
+    public const string Caption = "Caption";
+
     /// <summary>The price pill, a button of its own.</summary>
     public const string Button = "Button";
 }

@@ -31,6 +31,15 @@ public class MainPanel : BasePanel
     public Transform? ButtomTra;
     public Queue<Transform> Icons = new();
     public Transform? Top;
+    public Button? PauseBtn;
+    public GameObject? Toast;
+    public Text? ToastTxt;
+
+    /// <summary>How long a toast stays, in unscaled seconds (the last quarter second it fades).</summary>
+    public const float ToastSeconds = 1.6f;
+
+    private float toastLeft;
+    private Image? toastBack;
 
     private Action<Transform>? _parkCoin;
 
@@ -72,6 +81,10 @@ public class MainPanel : BasePanel
         }
 
         Top = Transform.Find(MainPanelParts.Top);
+        PauseBtn = Find<Button>(MainPanelParts.Pause);
+        Toast = Transform.Find(MainPanelParts.Toast)?.GameObject;
+        toastBack = Toast?.GetComponent<Image>();
+        ToastTxt = Find<Text>(MainPanelParts.ToastText);
     }
 
     public override void Init()
@@ -83,6 +96,7 @@ public class MainPanel : BasePanel
         Num?.Init();
         PaperBtn?.OnClick.AddListener(PaperBtnCB);
         RankingListTra?.GameObject.GetComponent<Button>()?.OnClick.AddListener(RankingListCB);
+        PauseBtn?.OnClick.AddListener(PauseBtnCB);
         if (DataContral.ShowNewPlayerTutorial)
         {
             Stack?.GameObject.SetActive(false);
@@ -254,11 +268,87 @@ public class MainPanel : BasePanel
 
     public void RankingListCB() => UIRoot.Inst?.Add<RankingListPanel>();
 
+    /// <summary>Opens the pause panel, unless a tutorial is running (it keeps a newcomer on its steps).</summary>
+    public void PauseBtnCB() => OpenPause(UIRoot.Inst);
+
+    /// <summary>Opens the pause panel under the root, unless a tutorial runs; the panel, or null.</summary>
+    public static PausePanel? OpenPause(UIRoot? root)
+    {
+        if (root is null || root.Get<Tutorial.TutorialPanel>() is not null)
+        {
+            return null;
+        }
+
+        return root.Add<PausePanel>();
+    }
+
+    /// <summary>Shows a short note under the top bar for <see cref="ToastSeconds"/>; a new one replaces it.</summary>
+    public void ShowToast(string text)
+    {
+        if (Toast is null)
+        {
+            return;
+        }
+
+        if (ToastTxt is not null)
+        {
+            ToastTxt.Value = text;
+        }
+
+        toastLeft = ToastSeconds;
+        SetToastAlpha(1f);
+        Toast.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        // A tutorial keeps the newcomer on its steps, and its banner lies over the cog: the cog waits.
+        if (PauseBtn is not null)
+        {
+            var show = UIRoot.Inst?.Get<Tutorial.TutorialPanel>() is null;
+            if (PauseBtn.GameObject.ActiveSelf != show)
+            {
+                PauseBtn.GameObject.SetActive(show);
+            }
+        }
+
+        if (toastLeft <= 0f || Toast is null)
+        {
+            return;
+        }
+
+        toastLeft -= Scene.Time.UnscaledDeltaTime;
+        if (toastLeft <= 0f)
+        {
+            Toast.SetActive(false);
+            return;
+        }
+
+        SetToastAlpha(MathF.Min(1f, toastLeft / 0.25f));
+    }
+
+    private void SetToastAlpha(float alpha)
+    {
+        if (toastBack is not null)
+        {
+            toastBack.Color = toastBack.Color.WithAlpha(0.94f * alpha);
+        }
+
+        if (ToastTxt is not null)
+        {
+            ToastTxt.Color = ToastTxt.Color.WithAlpha(alpha);
+        }
+    }
+
     public void HideButtom() => ButtomTra?.GameObject.SetActive(false);
 
     public void ShowButtom() => ButtomTra?.GameObject.SetActive(true);
 
-    public override void Close() => PaperBtn?.OnClick.RemoveListener(PaperBtnCB);
+    public override void Close()
+    {
+        PaperBtn?.OnClick.RemoveListener(PaperBtnCB);
+        PauseBtn?.OnClick.RemoveListener(PauseBtnCB);
+    }
 
     private T? Find<T>(string path) where T : class => Transform.Find(path)?.GameObject.GetComponent<T>();
 }

@@ -26,12 +26,19 @@ public static class MainPanelParts
     public const string Rank = "Rank";
     public const string Score = "Score";
 
+    /// <summary>The cog button that opens the pause panel.</summary>
+    public const string Pause = "Pause";
+
+    /// <summary>The short note that confirms a key's setting (sound, fullscreen).</summary>
+    public const string Toast = "Toast";
+
     /// <summary>The coins that fly to the money counter.</summary>
     public const string Icons = "Icons";
 
     /// <summary>The layer money tips rise in, above everything else.</summary>
     public const string Top = "Top";
 
+    public const string ToastText = Toast + "/Text";
     public const string MoneyNum = Money + "/" + Num;
     public const string PowerNum = Power + "/" + Num;
     public const string ButtomStack = Buttom + "/" + StackItem;

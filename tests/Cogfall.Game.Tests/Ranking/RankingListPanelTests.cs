@@ -86,6 +86,57 @@ public sealed class RankingListPanelTests : GameTestBase
     }
 
     [Fact]
+    public void Opening_SortsTheFieldFirst_SoEarningsSinceTheLastSortShowAtOnce()
+    {
+        RankingFixture.ConfigureField(21, 12);
+        var control = RankingFixture.Build(Host, withInterface: true);
+        control.Init();
+
+        // A payout lifts the score past place 10 between two sorts; the panel opens before the next one.
+        DataContral.Score = control.Members[9].Score + 1d;
+        var panel = UIRoot.Inst!.Add<RankingListPanel>()!;
+
+        Assert.Equal(10, control.playerMember!.Rank);
+        var mine = panel.RankItems.FindIndex(r => r.Mine!.ActiveSelf);
+        Assert.Equal("10", panel.RankItems[mine].Rank!.Value);
+        for (var i = 1; i < panel.RankItems.Count; i++)
+        {
+            Assert.True(
+                int.Parse(panel.RankItems[i - 1].Rank!.Value, System.Globalization.CultureInfo.InvariantCulture)
+                < int.Parse(panel.RankItems[i].Rank!.Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    [Theory]
+    [InlineData(31, 2, false)]
+    [InlineData(31, 5, false)]
+    [InlineData(31, 6, true)]
+    [InlineData(31, 31, true)]
+    [InlineData(4, 3, false)]
+    public void TheGapMarker_ShowsExactlyWhenPlacesAreLeftOutAfterTheThird(int members, int playerPlace, bool gap)
+    {
+        RankingFixture.ConfigureField(members, playerPlace);
+        RankingFixture.Build(Host, withInterface: true).Init();
+
+        var panel = UIRoot.Inst!.Add<RankingListPanel>()!;
+
+        Assert.NotNull(panel.GapMarker);
+        Assert.Equal(gap, panel.GapMarker!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ThePlayersRow_SaysYouOnce()
+    {
+        RankingFixture.ConfigureField(31, 12);
+        RankingFixture.Build(Host, withInterface: true).Init();
+        var panel = UIRoot.Inst!.Add<RankingListPanel>()!;
+
+        var row = panel.RankItems.Single(r => r.Mine!.ActiveSelf);
+        var texts = row.GameObject.GetComponentsInChildren<Text>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Value).ToList();
+        Assert.Single(texts, t => t.Contains("you", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void ListensOnlyWhileOpen_AndExactlyOnceAfterReopening()
     {
         RankingFixture.ConfigureField(10, 5);

@@ -26,14 +26,15 @@ public sealed class ClickStepTests : GameTestBase
         var panel = fx.OpenPanel();
         panel.StartTutorial([new ClickTutorial(panel, true, () => fx.Buy.Transform)], null);
 
-        TutorialPanelTests.AssertOnScreen(TutorialFixture.ScreenOf(fx.Buy.Transform), TutorialFixture.ScreenOf(panel.FocusHand!), 0.01f);
+        // The fingertip on the target's left part, the ring round the whole of it.
+        TutorialPanelTests.AssertOnScreen(TutorialFixture.HandPointOf(fx.Buy.Transform), TutorialFixture.ScreenOf(panel.FocusHand!), 0.01f);
         Assert.True(panel.ClickRoot!.Find("Focus")!.GameObject.ActiveInHierarchy);
         Assert.False(panel.Mask!.GameObject.ActiveSelf);
 
         ((RectTransform)fx.Buy.Transform).AnchoredPosition += new Vector2(-120f, 75f);
         Host.Step();
-        TutorialPanelTests.AssertOnScreen(TutorialFixture.ScreenOf(fx.Buy.Transform), TutorialFixture.ScreenOf(panel.FocusHand!), 0.01f);
-        TutorialPanelTests.AssertOnScreen(TutorialFixture.ScreenOf(fx.Buy.Transform), TutorialFixture.ScreenOf(panel.ClickRoot.Find("Focus")!), 0.01f);
+        TutorialPanelTests.AssertOnScreen(TutorialFixture.HandPointOf(fx.Buy.Transform), TutorialFixture.ScreenOf(panel.FocusHand!), 0.01f);
+        TutorialPanelTests.AssertOnScreen(TutorialFixture.CentreOf(fx.Buy.Transform), TutorialFixture.ScreenOf(panel.ClickRoot.Find("Focus")!), 0.01f);
     }
 
     [Theory]

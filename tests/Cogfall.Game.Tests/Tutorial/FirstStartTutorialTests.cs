@@ -43,7 +43,7 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
         Assert.False(Main.Speed!.GameObject.ActiveSelf);
         Assert.False(Main.RankingListTra!.GameObject.ActiveSelf);
         AssertOnlyBlockOpen(0);
-        AssertHandOn(At(BuyButton));
+        AssertHandOn(TutorialFixture.HandPointOf(Main.Num!.Transform));
         Click(At("@ui:MainPanel/Paper"));
         Click(new Vector2(360f, 640f));
         Assert.Empty(Controller.Gears);
@@ -214,6 +214,51 @@ public sealed class FirstStartTutorialTests : PlaySceneTestBase
         Assert.True(main.RankingListTra!.GameObject.ActiveSelf);
         Assert.True(GameContral.Inst.BlockArea1!.BaseBlocks.TrueForAll(b => b.GetComponent<BoxCollider>()!.Enabled));
     }
+
+    [Fact]
+    public void TheFirstStepsHand_LeavesTheDrillCardsTitleAndPriceReadable()
+    {
+        StartPlay(firstStart: true);
+        Host.RunFor(1.05f);
+        Assert.Equal("Click to Buy Drill 0/1", Banner);
+        var card = Main!.Num!;
+        var icon = (RectTransform)Panel.FocusHand!.Find("Icon")!;
+
+        // Over a whole bob of the hand: its picture never reaches the title's or the price's letters.
+        for (var frame = 0; frame < 70; frame++)
+        {
+            var hand = ScreenRect(icon);
+            var title = TextRect(card.NameTxt!);
+            var price = TextRect(card.ConsumeTxt!);
+            Assert.False(Overlap(hand, title), $"the hand {hand} covers the title {title}");
+            Assert.False(Overlap(hand, price), $"the hand {hand} covers the price {price}");
+            Host.Step();
+        }
+    }
+
+    private static (float X0, float Y0, float X1, float Y1) ScreenRect(RectTransform t)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        t.GetWorldCorners(corners);
+        var camera = Canvas.FindFor(t)!.EventCamera;
+        var a = RectTransformUtility.WorldToScreenPoint(camera, corners[0]);
+        var b = RectTransformUtility.WorldToScreenPoint(camera, corners[2]);
+        return (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    // The letters of a one-line label: its rectangle narrowed to the text's width where its alignment puts it.
+    private static (float X0, float Y0, float X1, float Y1) TextRect(Text label)
+    {
+        var r = ScreenRect(label.RectTransform);
+        var width = label.PreferredWidth * (r.X1 - r.X0) / label.RectTransform.Rect.Width;
+        var left = label.Alignment is TextAnchor.MiddleLeft ? r.X0 : ((r.X0 + r.X1) * 0.5f) - (width * 0.5f);
+        var mid = (r.Y0 + r.Y1) * 0.5f;
+        var height = label.FontSize * (r.X1 - r.X0) / label.RectTransform.Rect.Width;
+        return (left, mid - (height * 0.5f), left + width, mid + (height * 0.5f));
+    }
+
+    private static bool Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b) =>
+        a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
 
     private void Click(Vector2 at)
     {

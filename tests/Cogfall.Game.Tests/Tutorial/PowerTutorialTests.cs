@@ -47,7 +47,7 @@ public sealed class PowerTutorialTests : PlaySceneTestBase
         Assert.True(TutorialManager.IsShowTutorial());
         Assert.True(Store.LoadBool(PowerTutorialWatcher.OfferedKey, false));
         Assert.False(panel.ClickInfo!.GameObject.ActiveSelf);
-        AssertHandOn(panel, At("@ui:MainPanel/Paper"));
+        AssertHandOn(panel, TutorialFixture.HandPointOf(Main.PaperBtn!.Transform));
 
         Click(new Vector2(360f, 640f));
         Assert.Null(UIRoot.Inst.Get<MoneyPanel>());
@@ -55,7 +55,7 @@ public sealed class PowerTutorialTests : PlaySceneTestBase
         var shop = UIRoot.Inst.Get<MoneyPanel>()!;
         Assert.NotNull(shop);
         Assert.Equal(shop.Transform.GetSiblingIndex() + 1, panel.Transform.GetSiblingIndex());
-        AssertHandOn(panel, At("@ui:MoneyPanel/Root/Unlock"));
+        AssertHandOn(panel, TutorialFixture.HandPointOf(shop.UnlockBtn!.Transform));
 
         // The shop's own paging works while the hand points: the arrows, the wheel and a swipe.
         Host.PressKey(Key.Right);

@@ -96,6 +96,10 @@ internal sealed class TutorialFixture
     public static Vector2 ScreenOf(Transform t) =>
         RectTransformUtility.WorldToScreenPoint(Canvas.FindFor(t)!.EventCamera, t.Position);
 
+    /// <summary>Where the fingertip lands on an interface target: its left part at mid height, on screen.</summary>
+    public static Vector2 HandPointOf(Transform t) =>
+        RectTransformUtility.WorldToScreenPoint(Canvas.FindFor(t)!.EventCamera, t.TransformPoint(ClickTutorial.HandPoint((RectTransform)t)));
+
     /// <summary>Where an interface rectangle's centre is on screen.</summary>
     public static Vector2 CentreOf(Transform t)
     {

@@ -155,6 +155,54 @@ public sealed class BaseItemComTests : UiTestBase
         Assert.Equal(available, main.Num!.CanUp());
     }
 
+    [Theory]
+    [InlineData(2, 2, 1e6f, BaseItemCom.BenchFullText)]
+    [InlineData(2, 2, 0f, BaseItemCom.BenchFullText)]
+    [InlineData(2, 1, 0f, BaseItemCom.NeedMoneyText)]
+    [InlineData(2, 1, 1e6f, BaseItemCom.BuyGearText)]
+    public void TheDrillCardsSecondLine_SaysWhyItIsGreyed(int slots, int filled, float money, string caption)
+    {
+        var main = Open(slots, filled);
+        DataContral.Money = money;
+        main.Num!.RefreshUI();
+
+        Assert.Equal(caption, main.Num.CaptionTxt!.Value);
+        Assert.Equal(caption == BaseItemCom.BuyGearText, main.Num.Btn!.Interactable);
+    }
+
+    [Fact]
+    public void TheDrillCard_FollowsTheBenchWithoutAMoneyChange()
+    {
+        var main = Open(slots: 2, filled: 2);
+        DataContral.Money = 1e6f;
+        main.Num!.RefreshUI();
+        Assert.Equal(BaseItemCom.BenchFullText, main.Num.CaptionTxt!.Value);
+
+        // A drill leaves the bench (lifted onto the board, merged): no money moves, the card follows.
+        GameContral.Inst!.birthPlaces[0].CurrentGear = null;
+        Host.Step(2);
+        Assert.True(GameContral.Inst.HasEmptyPlace());
+        Assert.Equal(BaseItemCom.BuyGearText, main.Num.CaptionTxt.Value);
+        Assert.True(main.Num.Btn!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(1, 1, "+0.1 per cube", "0")]
+    [InlineData(1, 7, "+0.1 per cube", "0.6")]
+    [InlineData(2, 1, "2.00 → 1.98 s", "+2%")]
+    [InlineData(2, 6, "1.90 → 1.88 s", "+1.9%")]
+    [InlineData(2, 100, "cut 0.25 s", "+0.0200001%")]
+    public void UpgradeCards_SayWhatTheNextLevelDoes_AndKeepTheirValueText(int id, int level, string caption, string value)
+    {
+        var main = Open();
+        var item = id == 1 ? main.Stack! : main.Speed!;
+        item.LV = level;
+        item.RefreshUI();
+
+        Assert.Equal(caption, item.CaptionTxt!.Value);
+        Assert.Equal(value, item.LvTxt!.Value);
+    }
+
     [Fact]
     public void BuyingTheLastFreeSlotFillsItAndGreysTheDrillWithinTheClick()
     {

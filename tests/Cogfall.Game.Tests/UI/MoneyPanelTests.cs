@@ -63,6 +63,47 @@ public sealed class MoneyPanelTests : UiTestBase
     }
 
     [Fact]
+    public void OnEveryLockedPage_TheLockLeavesTheNotesValueAndNameClear()
+    {
+        var panel = Open(0, 0f);
+        for (var page = 1; page <= MoneyPanel.LastPage; page++)
+        {
+            var item = panel.MoneyItemList[page];
+            var badge = (RectTransform)item.Transform.Find(BaseMoneyItemParts.Lock)!;
+            Assert.True(badge.GameObject.ActiveSelf, $"page {page} shows no lock");
+            var value = item.Btn!.Transform.Find("Value")!.GameObject.GetComponent<Text>()!;
+            var name = item.Transform.Find("Name")!.GameObject.GetComponent<Text>()!;
+            foreach (var label in new[] { value, name })
+            {
+                var text = Letters(label);
+                var lockRect = Bounds(badge);
+                Assert.False(
+                    lockRect.X0 < text.X1 && text.X0 < lockRect.X1 && lockRect.Y0 < text.Y1 && text.Y0 < lockRect.Y1,
+                    $"page {page}: the lock {lockRect} covers \"{label.Value}\" {text}");
+            }
+        }
+    }
+
+    // In the page's frame (all pages share one scale): a rectangle's bounds, and a centred label's letters.
+    private static (float X0, float Y0, float X1, float Y1) Bounds(RectTransform t)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        t.GetWorldCorners(c);
+        return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+    }
+
+    private static (float X0, float Y0, float X1, float Y1) Letters(Text label)
+    {
+        var r = Bounds(label.RectTransform);
+        var scale = (r.X1 - r.X0) / label.RectTransform.Rect.Width;
+        var half = label.PreferredWidth * scale * 0.5f;
+        var cx = (r.X0 + r.X1) * 0.5f;
+        var cy = (r.Y0 + r.Y1) * 0.5f;
+        var h = label.FontSize * scale * 0.5f;
+        return (cx - half, cy - h, cx + half, cy + h);
+    }
+
+    [Fact]
     public void APowerChangeWhileOpenShowsOrHidesTheOverlayAtOnce()
     {
         var panel = Open(0, 1500f);

@@ -39,11 +39,56 @@ public sealed class PanelKeysTests : UiTestBase
         Assert.Null(Ui.Get<MoneyPanel>());
         Assert.False(Scene.QuitRequested);
 
-        // With nothing left to close, Esc quits the game; the main panel stays until the host ends it.
+        // With nothing left to close, Esc opens the pause panel (it does not quit), and Esc again closes it.
         Host.PressKey(Key.Escape);
-        Assert.True(Scene.QuitRequested);
+        Assert.False(Scene.QuitRequested);
+        Assert.NotNull(Ui.Get<PausePanel>());
         Assert.NotNull(Ui.Get<MainPanel>());
         Assert.NotNull(Ui.Get<LoadPanel>());
+
+        Host.PressKey(Key.Escape);
+        Assert.Null(Ui.Get<PausePanel>());
+        Assert.False(Scene.QuitRequested);
+    }
+
+    [Fact]
+    public void ThePausePanelsQuit_EndsTheGame_AndItsResumeClosesIt()
+    {
+        OpenShop();
+        Ui.Close<MoneyPanel>();
+        Host.PressKey(Key.Escape);
+        var pause = Ui.Get<PausePanel>()!;
+
+        pause.ResumeBtn!.OnClick.Invoke();
+        Assert.Null(Ui.Get<PausePanel>());
+        Assert.False(Scene.QuitRequested);
+
+        Host.PressKey(Key.Escape);
+        Ui.Get<PausePanel>()!.QuitBtn!.OnClick.Invoke();
+        Assert.True(Scene.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(false, PanelKeys.FullscreenOnToast)]
+    [InlineData(true, PanelKeys.FullscreenOffToast)]
+    public void F11WithoutThePausePanel_ToastsWhatItSwitchesTo_AndWithItSaysNothing(bool fullscreen, string toast)
+    {
+        OpenShop();
+        Ui.Close<MoneyPanel>();
+        Scene.Fullscreen = fullscreen;
+        var main = Ui.Get<MainPanel>()!;
+
+        Host.PressKey(Key.F11);
+        Assert.True(main.Toast!.ActiveSelf);
+        Assert.Equal(toast, main.ToastTxt!.Value);
+
+        // The toast goes by itself.
+        Host.RunFor(MainPanel.ToastSeconds + 0.1f);
+        Assert.False(main.Toast.ActiveSelf);
+
+        Host.PressKey(Key.Escape);
+        Host.PressKey(Key.F11);
+        Assert.False(main.Toast.ActiveSelf);
     }
 
     [Fact]
@@ -102,11 +147,14 @@ public sealed class PanelKeysTests : UiTestBase
         Assert.Same(shop, Ui.Get<MoneyPanel>());
         Assert.NotNull(Ui.Get<TutorialPanel>());
 
-        // With the shop closed and the tutorial still there, Esc still does not quit.
+        // With the shop closed and the tutorial still there, Esc neither quits nor pauses, nor does the cog.
         Ui.Close<MoneyPanel>();
         Host.PressKey(Key.Escape);
         Host.RunFor(0.1f);
         Assert.False(Scene.QuitRequested);
+        Assert.Null(Ui.Get<PausePanel>());
+        Ui.Get<MainPanel>()!.PauseBtnCB();
+        Assert.Null(Ui.Get<PausePanel>());
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class TemplateTests : UiTestBase
     public static TheoryData<string> AllTemplates => new()
     {
         UiContent.WorldCanvasPath, UiContent.MainPanelPath, UiContent.LoadPanelPath, UiContent.MoneyPanelPath,
-        UiContent.NewMoneyPanelPath, "Effects/UITip", "Effects/ClickEffect",
+        UiContent.NewMoneyPanelPath, "UI/PausePanel", "Effects/UITip", "Effects/ClickEffect",
     };
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class TemplateTests : UiTestBase
         var catching = go.GetComponentsInChildren<Graphic>(includeInactive: true).Where(g => g.RaycastTarget).Select(g => g.GameObject.Name).ToHashSet();
 
         // The bars are covers (a press on them is not a tap on the board); nothing else may swallow presses.
-        string[] expected = ["Buttom", "Num", "Paper", "RankingList", "Speed", "Stack", "TopBar"];
+        string[] expected = ["Buttom", "Num", "Paper", "Pause", "RankingList", "Speed", "Stack", "TopBar"];
         Assert.Equal(expected, catching.Order(StringComparer.Ordinal));
     }
 

@@ -7,7 +7,8 @@ namespace Cogfall.Game.Content.UI;
 
 /// <summary>
 /// The heads-up display: the money and power counters and the ranking button across the top, the paper
-/// (shop) button at the right under the cutting machine, the three upgrade cards in the bottom bar, the coin
+/// (shop) button at the right under the cutting machine, the cog that opens the pause panel at the top left,
+/// a toast that confirms a key's setting, the three upgrade cards in the bottom bar, the coin
 /// icons parked out of sight and, drawn above everything, the layer that money tips rise in.
 /// </summary>
 internal static class MainPanelTemplate
@@ -35,6 +36,7 @@ internal static class MainPanelTemplate
         Counter(ui, panel, MainPanelParts.Power, 294, 34, 226, UiArt.Bolt, UiPalette.Cyan);
         Ranking(ui, panel);
         Paper(ui, panel);
+        Pause(ui, panel);
 
         var buttom = ui.Node(panel, MainPanelParts.Buttom, 0, 1280 - BottomBarHeight, 720, BottomBarHeight, UiBuilder.Bottom);
         ui.Image(buttom, UiPalette.PanelDeep.WithAlpha(0.95f), raycast: true);
@@ -50,6 +52,12 @@ internal static class MainPanelTemplate
             ui.Image(coin, Color.White, UiArt.Coin);
             coin.Rect.LocalPosition = new Vector3(0f, 3000f, 0f);
         }
+
+        // Below the top bar, over the board's top edge, where no tip rises and no coin flies.
+        var toast = ui.Node(panel, MainPanelParts.Toast, 190, 176, 340, 60, UiBuilder.Top);
+        ui.Panel(toast, UiPalette.PanelDeep, 30, opacity: 0.94f);
+        ui.Label(toast, "Text", 0, 0, 340, 60, string.Empty, 28, UiPalette.White);
+        toast.GameObject.SetActive(false);
 
         ui.Fill(panel, MainPanelParts.Top);
         return panel.GameObject;
@@ -76,6 +84,15 @@ internal static class MainPanelTemplate
         ui.Icon(node, MainPanelParts.Down, 146, 62, 22, UiArt.ArrowDown, new Color(1f, 0.45f, 0.4f, 1f));
     }
 
+    // The top-left corner under the bar, above the boost gauge.
+    private static void Pause(UiBuilder ui, UiNode panel)
+    {
+        var node = ui.Node(panel, MainPanelParts.Pause, 14, 162, 72, 72, UiBuilder.Top);
+        var back = ui.Panel(node, UiPalette.Panel, 22, raycast: true);
+        UiBuilder.Button(node, back);
+        ui.Icon(node, "Icon", 12, 12, 48, UiArt.Gear, UiPalette.Muted);
+    }
+
     private static void Paper(UiBuilder ui, UiNode panel)
     {
         // Board-relative: it sits under the cutting machine, so it is pinned to the centre like the board.
@@ -98,7 +115,7 @@ internal static class MainPanelTemplate
         ui.Image(ui.Node(node, "Halo", 6, 6, 70, 70), UiPalette.Cyan.WithAlpha(0.1f), Engine.Rendering.BuiltinTextures.Circle);
         var iconImage = ui.Icon(node, "Icon", 10, 10, 62, icon);
         ui.Label(node, BaseItemComParts.Name, 80, 6, 138, 36, title, 28, UiPalette.White, TextAnchor.MiddleLeft);
-        ui.Label(node, "Caption", 80, 38, 138, 26, caption, 22, UiPalette.Muted, TextAnchor.MiddleLeft);
+        ui.Label(node, BaseItemComParts.Caption, 80, 38, 140, 26, caption, 22, UiPalette.Muted, TextAnchor.MiddleLeft);
         ui.Label(node, BaseItemComParts.Lv, 80, 62, 138, 30, string.Empty, 24, UiPalette.Cyan, TextAnchor.MiddleLeft);
 
         var pill = ui.Node(node, BaseItemComParts.Button, 10, 98, 204, 52);

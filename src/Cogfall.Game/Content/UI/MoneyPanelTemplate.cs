@@ -17,6 +17,12 @@ internal static class MoneyPanelTemplate
     public const float PageWidth = MoneyPanel.PageSpacing;
     public const float PageHeight = 400f;
 
+    /// <summary>Where a page's note lies on the page (x, y from the page's top-left, size).</summary>
+    public static readonly Rect NoteRect = new(50, 40, 400, 200);
+
+    /// <summary>The lock badge: over the note's top-right corner, half off the note.</summary>
+    public static readonly Rect LockBadge = new(408, 4, 80, 80);
+
     public static GameObject Build(Scene scene)
     {
         var ui = new UiBuilder(scene);
@@ -85,7 +91,7 @@ internal static class MoneyPanelTemplate
         var icons = ui.Fill(page, BaseMoneyItemParts.Icons);
         for (var t = 0; t <= MoneyPanel.LastPage; t++)
         {
-            var note = Note(ui, icons, "Money" + t, t, 50, 40, 400, 200, 70);
+            var note = Note(ui, icons, "Money" + t, t, NoteRect.X, NoteRect.Y, NoteRect.Width, NoteRect.Height, 70);
             var button = UiBuilder.Button(note, note.GameObject.GetComponent<Image>()!);
             button.DisabledColor = new Color(0.42f, 0.45f, 0.52f, 1f);
         }
@@ -93,10 +99,10 @@ internal static class MoneyPanelTemplate
         var value = Sheet(index);
         ui.Label(page, "Name", 0, 262, PageWidth, 48, "$" + value + " NOTE", 36, UiPalette.White);
         ui.Label(page, "Rate", 0, 312, PageWidth, 34, "each sheet pays $" + value, 24, UiPalette.Muted);
-        // The lock sits on a dark badge over the note's centre; the note's value stays written below.
-        var lockBadge = ui.Node(page, BaseMoneyItemParts.Lock, 194, 84, 112, 112);
-        ui.Image(lockBadge, UiPalette.Night.WithAlpha(0.9f), BuiltinTextures.Circle);
-        ui.Icon(lockBadge, "Icon", 26, 22, 60, UiArt.Lock, UiPalette.White);
+        // The lock sits on a dark badge on the note's top-right corner, clear of the value written in its middle.
+        var lockBadge = ui.Node(page, BaseMoneyItemParts.Lock, LockBadge.X, LockBadge.Y, LockBadge.Width, LockBadge.Height);
+        ui.Image(lockBadge, UiPalette.Night.WithAlpha(0.92f), BuiltinTextures.Circle);
+        ui.Icon(lockBadge, "Icon", 16, 13, 48, UiArt.Lock, UiPalette.White);
         lockBadge.GameObject.SetActive(false);
     }
 

@@ -22,7 +22,7 @@ public static class UiContent
     public static readonly string[] PanelPaths =
     [
         MainPanelPath, LoadPanelPath, MoneyPanelPath, NewMoneyPanelPath, RankingListPanelTemplate.Path, TutorialPanelTemplate.Path,
-        WelcomeBackPanelTemplate.Path, DataErrorPanelTemplate.Path,
+        WelcomeBackPanelTemplate.Path, DataErrorPanelTemplate.Path, PausePanelTemplate.Path,
     ];
 
     /// <summary>
@@ -45,6 +45,7 @@ public static class UiContent
         templates.Register(DataErrorPanelTemplate.Path, DataErrorPanelTemplate.Build);
         templates.Register(MoneyPanelPath, MoneyPanelTemplate.Build);
         templates.Register(NewMoneyPanelPath, NewMoneyPanelTemplate.Build);
+        templates.Register(PausePanelTemplate.Path, PausePanelTemplate.Build);
         templates.Register("Effects/UITip", EffectTemplates.BuildTip);
         templates.Register("Effects/ClickEffect", EffectTemplates.BuildClick);
         templates.Register("Effects/UPLv", EffectTemplates.BuildUpLv);
