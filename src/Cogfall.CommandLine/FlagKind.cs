@@ -9,6 +9,9 @@ public enum FlagKind
     /// <summary>A whole number within a range.</summary>
     Int,
 
+    /// <summary>Whole numbers and ranges of them, such as "1-3" or "1,4,7-9".</summary>
+    IntList,
+
     /// <summary>A decimal number the flag accepts.</summary>
     Float,
 

@@ -127,6 +127,46 @@ public sealed class FlagTable<T>
         { Required = required });
     }
 
+    /// <summary>
+    /// Whole numbers from <paramref name="min"/> to <paramref name="max"/>, listed with commas and ranges ("1-3",
+    /// "1,4,7-9"), in the order given, at most <paramref name="most"/> of them. A refusal says "FLAG needs whole
+    /// numbers or ranges from MIN to MAX (such as 1-3 or 1,4), not 'VALUE'." or that the list is too long.
+    /// </summary>
+    public FlagTable<T> IntList(string name, string valueName, string help, int min, int max, int most, Action<T, IReadOnlyList<int>> set)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(min);
+        var need = string.Create(CultureInfo.InvariantCulture, $"needs whole numbers or ranges from {min} to {max} (such as 1-3 or 1,4)");
+        return Add(new Flag<T>(name, FlagKind.IntList, valueName, help, (o, typed, text) =>
+        {
+            var values = new List<int>();
+            foreach (var item in text.Split(','))
+            {
+                var dash = item.IndexOf('-', StringComparison.Ordinal);
+                var first = dash < 0 ? item : item[..dash];
+                var last = dash < 0 ? item : item[(dash + 1)..];
+                if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out var from)
+                    || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out var to)
+                    || from < min || to > max || from > to)
+                {
+                    return Refusal(typed, need, text);
+                }
+
+                if ((long)values.Count + to - from + 1 > most)
+                {
+                    return string.Create(CultureInfo.InvariantCulture, $"{typed} takes at most {most} numbers, not '{text}'.");
+                }
+
+                for (long v = from; v <= to; v++)
+                {
+                    values.Add((int)v);
+                }
+            }
+
+            set(o, values);
+            return null;
+        }));
+    }
+
     /// <summary>A decimal number (digits and a point) that <paramref name="accepts"/> takes; a refusal says "FLAG NEED, not 'VALUE'.".</summary>
     public FlagTable<T> Float(string name, string valueName, string help, Func<float, bool> accepts, string need, Action<T, float> set) =>
         Add(new Flag<T>(name, FlagKind.Float, valueName, help, (o, typed, text) =>

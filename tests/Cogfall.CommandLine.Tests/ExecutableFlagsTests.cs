@@ -149,6 +149,7 @@ public sealed class ExecutableFlagsTests
     private static string Sample(FlagKind kind, string? extension) => kind switch
     {
         FlagKind.Int => "7",
+        FlagKind.IntList => "1-3",
         FlagKind.Float => "0.5",
         FlagKind.Size => "640x480",
         FlagKind.Choice => "backdrop",

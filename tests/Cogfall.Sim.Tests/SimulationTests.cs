@@ -176,7 +176,7 @@ public sealed class SimulationTests(ITestOutputHelper output)
 
     private static List<string> Rows(List<string> lines) => lines.Where(l => !l.StartsWith('#') && l != Simulation.Header).ToList();
 
-    private static List<string> Run(int minutes, int seed, string? saveDir = null, bool idle = false)
+    internal static List<string> Run(int minutes, int seed, string? saveDir = null, bool idle = false)
     {
         using var output = new StringWriter();
         using var errors = new StringWriter();
@@ -185,7 +185,7 @@ public sealed class SimulationTests(ITestOutputHelper output)
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
     }
 
-    private static string DataFolder()
+    internal static string DataFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -7,6 +7,15 @@ internal sealed class SimOptions
 
     public int Seed { get; set; } = 1;
 
+    /// <summary>--seed was given (it cannot go with --seeds).</summary>
+    public bool SeedGiven { get; private set; }
+
+    /// <summary>Seeds to play, each in a process of its own (null: just <see cref="Seed"/>).</summary>
+    public IReadOnlyList<int>? Seeds { get; set; }
+
+    /// <summary>How many of <see cref="Seeds"/> play at once (0: one per processor).</summary>
+    public int Jobs { get; set; }
+
     public string? SaveDirectory { get; set; }
 
     public string? DataDirectory { get; set; }
@@ -15,4 +24,10 @@ internal sealed class SimOptions
     public bool Idle { get; set; }
 
     public bool Help { get; set; }
+
+    public void SetSeed(int seed)
+    {
+        Seed = seed;
+        SeedGiven = true;
+    }
 }

@@ -71,7 +71,7 @@ internal static class Simulation
 
         try
         {
-            var services = new EngineServices { Log = log, Random = new GameRandom(options.Seed), SaveStore = store };
+            var services = new EngineServices { Log = log, Random = new GameRandom(options.Seed), SaveStore = store, Headless = true };
             var host = new HeadlessHost(services);
             GameBoot.Start(host, new GameBootOptions { DataDirectory = dataDirectory, Autoplay = !options.Idle });
 

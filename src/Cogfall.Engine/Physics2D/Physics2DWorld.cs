@@ -127,6 +127,9 @@ public sealed class Physics2DWorld : SceneSystem, IPhysicsBackend<Collider2D, Ri
         }
     }
 
+    /// <summary>Contacts the world holds now: pairs whose bounds overlap, touching or not.</summary>
+    public int ContactCount => _world.ContactCount;
+
     internal World AetherWorld => _world;
 
     bool IPhysicsBackend<Collider2D, Rigidbody2D>.IsStepping => _world.IsLocked;

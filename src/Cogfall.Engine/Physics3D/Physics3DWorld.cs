@@ -67,6 +67,12 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     public bool AutoSyncTransforms { get; set; }
 
     /// <summary>
+    /// False: the world is never stepped, so bodies stay where code puts them and no contact is reported;
+    /// queries answer as ever. For a run in which nothing the bodies do can change an outcome.
+    /// </summary>
+    public bool StepsBodies { get; set; } = true;
+
+    /// <summary>
     /// Bytes Jitter itself allocated inside the world's steps so far (contacts and islands as they grow),
     /// measured on the stepping thread, so that what the library costs can be told from the game's own.
     /// </summary>
@@ -186,7 +192,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     public void Simulate(float dt)
     {
         SyncTransforms();
-        if (!HasMotion())
+        if (!StepsBodies || !HasMotion())
         {
             // Nothing dynamic and nothing kinematic that moves: the step would move nothing and report no
             // contact (neither library reports one between two non-dynamic bodies), yet Jitter's own work per

@@ -59,6 +59,12 @@ public sealed class EngineServices
     /// <summary>The packaged-data file fetch (null until a host or test sets one).</summary>
     public IDataFetch? DataFetch { get; set; }
 
+    /// <summary>
+    /// Nobody sees or hears this run (a simulation): work that only shows or sounds may be left out where
+    /// leaving it out changes no outcome.
+    /// </summary>
+    public bool Headless { get; set; }
+
     /// <summary>Random numbers.</summary>
     public GameRandom Random { get; set; } = new();
 

@@ -107,6 +107,10 @@ public class BaseCube : Behaviour, ICollisionEnter2DHandler
         if (box is not null)
         {
             box.Size = new Vector2(Size * 0.5f, Size * 0.5f);
+
+            // Loose cubes slide: with grip they balance on a drill's crown and wedge into arches across the
+            // openings between big drills (two or three cubes wide), and the cubes landing on top only grow the pile.
+            box.Friction = 0f;
         }
 
         IsActive = true;

@@ -28,6 +28,13 @@ public class CuttingMachineDriver : Behaviour
         machine = GetComponent<CuttingMachine>();
         refresh = Refresh;
         SeparateLayers(Scene.Physics3D());
+
+        // The sheets and the knife are the 3D world's only moving bodies, and what they do only shows: a stack
+        // pays by the sheets it holds and the knife keeps the time of its clip. Unseen, their flight is left out.
+        if (Scene.Services.Headless)
+        {
+            Scene.Physics3D().StepsBodies = false;
+        }
     }
 
     protected override void Start()

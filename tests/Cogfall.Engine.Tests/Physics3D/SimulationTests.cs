@@ -27,6 +27,35 @@ public class SimulationTests
     }
 
     [Fact]
+    public void AWorldThatDoesNotStepMovesNothingButStillAnswersQueries()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Scene;
+        scene.Physics3D().StepsBodies = false;
+        Shapes3D.Ground(scene);
+        var box = Shapes3D.Box(scene, "Crate", new Vector3(1f, 3f, 2f), Vector3.One);
+        var rb = box.GameObject.AddComponent<Rigidbody>();
+        var contacts = box.GameObject.AddComponent<ContactLog3D>();
+
+        host.RunFor(1f);
+        Assert.Equal(new Vector3(1f, 3f, 2f), box.Transform.Position);
+
+        // Moved by code, the box is where a ray finds it; dropped onto the ground it reports no contact.
+        box.Transform.Position = new Vector3(4f, 0.5f, 2f);
+        host.Step();
+        Assert.True(scene.Physics3D().Raycast(Shapes3D.Down(4f, 2f), 100f, Physics3DWorld.AllLayers, out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.InRange(hit.Point.Y, 0.99f, 1.01f);
+        Assert.Empty(contacts.Entries);
+
+        scene.Physics3D().StepsBodies = true;
+        box.Transform.Position = new Vector3(4f, 3f, 2f);
+        host.RunFor(2f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
     public void ADroppedBoxComesToRestOnTheGround()
     {
         var host = new HeadlessHost();
