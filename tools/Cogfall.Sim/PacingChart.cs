@@ -12,6 +12,10 @@ internal static class PacingChart
     public const int Width = 1600;
     public const int Height = 900;
 
+    // Milestone labels rise at this angle; two closer than a line's height across the text share one.
+    private const float LabelAngle = 55f;
+    private const double LabelSpacing = 20d;
+
     /// <summary>Draws the chart into a PNG at <paramref name="path"/>; false with the reason when it cannot be written.</summary>
     public static bool TryWrite(string path, IReadOnlyList<PacingPoint> points, IReadOnlyList<Milestone> milestones, IReadOnlyList<SessionStart> sessions, out string problem)
     {
@@ -90,16 +94,18 @@ internal static class PacingChart
             line.LabelBackgroundColor = Colors.Gray;
         }
 
-        var top = 0d;
-        foreach (var s in score)
-        {
-            top = Math.Max(top, s);
-        }
 
         // Places get a mark on the place line; everything else a mark on the score line, and milestones
         // too close together to be read apart share one label.
         var placeColor = new Color(0x1a, 0x96, 0x41);
-        var near = Math.Max(1, minutes[^1]) * 28d / Width;
+        var top = 0d;
+        foreach (var v in score)
+        {
+            top = Math.Max(top, v);
+        }
+
+        var yTop = Math.Ceiling(top) + 1.5;
+        var xEnd = Math.Max(1, minutes[^1]);
         var group = new List<Milestone>();
         foreach (var m in milestones)
         {
@@ -117,7 +123,7 @@ internal static class PacingChart
             marker.Shape = MarkerShape.FilledDiamond;
             marker.Size = 10;
             marker.Color = new Color(0xf4, 0x6d, 0x43);
-            if (group.Count > 0 && m.Minute - group[0].Minute > near)
+            if (group.Count > 0 && Apart(group[0], m, minutes, score, xEnd, yTop) > LabelSpacing)
             {
                 Label(plot, group, minutes, score);
                 group.Clear();
@@ -142,7 +148,7 @@ internal static class PacingChart
         plot.Axes.Right.Label.Text = "ranking place";
         plot.Axes.Bottom.Label.Text = "minutes of play";
         plot.Axes.SetLimitsX(0, Math.Max(1, minutes[^1]));
-        plot.Axes.SetLimitsY(0, Math.Ceiling(top) + 1.5, plot.Axes.Left);
+        plot.Axes.SetLimitsY(0, yTop, plot.Axes.Left);
 
         // Best place at the top, as a ranking reads.
         plot.Axes.SetLimitsY(31.5, 0.5, plot.Axes.Right);
@@ -153,12 +159,24 @@ internal static class PacingChart
         return plot;
     }
 
+    /// <summary>
+    /// How far apart, in pixels across the text, two labels drawn at the score line would be (roughly: the
+    /// plot's area is most of the picture); parallel slanted labels need a line's height between them.
+    /// </summary>
+    private static double Apart(Milestone a, Milestone b, double[] minutes, double[] score, double xEnd, double yTop)
+    {
+        var dx = (b.Minute - a.Minute) / xEnd * (Width - 160);
+        var dy = (Interpolate(minutes, score, b.Minute, stepped: false) - Interpolate(minutes, score, a.Minute, stepped: false)) / yTop * (Height - 90);
+        var angle = LabelAngle * Math.PI / 180d;
+        return Math.Abs((dx * Math.Sin(angle)) - (dy * Math.Cos(angle)));
+    }
+
     private static void Label(Plot plot, List<Milestone> group, double[] minutes, double[] score)
     {
         var at = Interpolate(minutes, score, group[0].Minute, stepped: false);
         var label = plot.Add.Text(Describe(group), group[0].Minute, at);
         label.LabelFontSize = 13;
-        label.LabelRotation = -55;
+        label.LabelRotation = -LabelAngle;
         label.LabelFontColor = new Color(0x30, 0x30, 0x30);
         label.LabelBackgroundColor = Colors.White.WithAlpha(0.75);
         label.OffsetX = 8;
