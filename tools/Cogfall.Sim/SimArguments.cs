@@ -1,4 +1,5 @@
 using Cogfall.CommandLine;
+using Cogfall.Game.Autoplay;
 
 namespace Cogfall.Sim;
 
@@ -9,13 +10,42 @@ internal static class SimArguments
     public static readonly FlagTable<SimOptions> Table = new FlagTable<SimOptions>(
             "cogfall-sim",
             """
-            usage: cogfall-sim --minutes M [--seed S | --seeds LIST [--jobs N]] [--save-dir DIR] [--data-dir DIR] [--idle]
+            usage: cogfall-sim --minutes M [--sessions K] [--away A] [--player PROFILE] [--chart FILE.png]
+                               [--seed S | --seeds LIST [--jobs N]] [--save-dir DIR] [--data-dir DIR] [--idle]
 
             Plays the game headless with the autoplayer as fast as the machine allows and prints one
-            tab-separated row per simulated minute. With --seeds, each seed plays in a process of its own,
-            several at once, and their tables are printed one after the other in the order given.
+            tab-separated row per simulated minute, then the milestones. With --seeds, each seed plays in a
+            process of its own, several at once, and their tables are printed one after the other in the
+            order given.
             """)
-        .Int("--minutes", "M", "simulated minutes to play (1 to 100000)", 1, 100000, static (o, m) => o.Minutes = m, required: true)
+        .Int("--minutes", "M", "simulated minutes to play in each session (1 to 100000)", 1, 100000, static (o, m) => o.Minutes = m, required: true)
+        .Int(
+            "--sessions",
+            "K",
+            "play K sessions one after another on the same save, saving and\nquitting after each as the window does (1 to 1000; default 1)",
+            1,
+            1000,
+            static (o, k) => o.Sessions = k)
+        .Int(
+            "--away",
+            "A",
+            "minutes the clock moves on between two sessions, so the next one\nstarts with the welcome back for that time (0 to 100000; default 0)",
+            0,
+            100000,
+            static (o, a) => o.Away = a)
+        .Choice(
+            "--player",
+            "PROFILE",
+            "when the autoplayer acts: active (without pause, the default), casual\n(30 s of every 3 minutes, at most 3 actions a second) or idle (once\nat the start of each session, no taps)",
+            AutoPlayerProfiles.Names,
+            static (o, p) => o.Player = AutoPlayerProfiles.FromName(p))
+        .Path(
+            "--chart",
+            "FILE.png",
+            "draw money, power, score and the ranking place against minutes of\nplay, with the milestones and session starts, into FILE.png",
+            static (o, p) => o.ChartPath = p,
+            extension: ".png",
+            extensionNeed: "writes a PNG: the path must end in .png")
         .Int("--seed", "S", "seed of the game's random numbers (default 1); same seed, same table", int.MinValue, int.MaxValue, static (o, s) => o.SetSeed(s))
         .IntList("--seeds", "LIST", "play several seeds, such as 1-3 or 1,4,7-9 (at most 1000)", 0, int.MaxValue, 1000, static (o, s) => o.Seeds = s)
         .Int("--jobs", "N", "with --seeds: how many play at once (default: one per processor)", 1, 256, static (o, n) => o.Jobs = n)
@@ -28,7 +58,10 @@ internal static class SimArguments
         .Help("--help", "show this help", static o => o.Help = true, "-h")
         .Check(static o => o.Idle && o.Minutes < 3 ? "--idle needs --minutes 3 or more (the first minute lets the board settle)." : null)
         .Check(static o => o.Seeds is not null && o.SeedGiven ? "--seed and --seeds cannot be used together." : null)
-        .Check(static o => o.Seeds is { Count: > 1 } && o.SaveDirectory is not null ? "--seeds with more than one seed cannot share one --save-dir." : null);
+        .Check(static o => o.Seeds is { Count: > 1 } && o.SaveDirectory is not null ? "--seeds with more than one seed cannot share one --save-dir." : null)
+        .Check(static o => o.Seeds is { Count: > 1 } && o.ChartPath is not null ? "--seeds with more than one seed cannot share one --chart." : null)
+        .Check(static o => o.Idle && o.Sessions > 1 ? "--idle plays one session: it cannot go with --sessions." : null)
+        .Check(static o => o.Idle && o.Player is not null ? "--idle plays without the autoplayer: it cannot go with --player." : null);
 
     public static string Usage => Table.Usage;
 
