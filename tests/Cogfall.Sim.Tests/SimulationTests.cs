@@ -142,8 +142,8 @@ public sealed class SimulationTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Left alone, a board's drills earn what the welcome-back offer would have paid for the same time, within
-    /// a fifth either way.
+    /// Left alone, a board's drills earn the money and generate the power the welcome-back offer would have
+    /// paid for the same time, each within a fifth either way.
     /// </summary>
     [Theory]
     [InlineData(new[] { 7, 6, 5, 4, 3, 2, 1, 1, 1 }, 1)]
@@ -166,8 +166,10 @@ public sealed class SimulationTests(ITestOutputHelper output)
             var lines = Run(8, seed: 1, saveDir: dir, idle: true);
             var line = Assert.Single(lines, l => l.StartsWith("# left alone", StringComparison.Ordinal));
             output.WriteLine(line);
-            var ratio = double.Parse(line[(line.LastIndexOf(' ') + 1)..].TrimEnd(')'), CultureInfo.InvariantCulture);
-            Assert.InRange(ratio, 0.8, 1.2);
+            var ratios = System.Text.RegularExpressions.Regex.Match(line, @"money ([0-9.]+), power ([0-9.]+)\)$");
+            Assert.True(ratios.Success, line);
+            Assert.InRange(double.Parse(ratios.Groups[1].Value, CultureInfo.InvariantCulture), 0.8, 1.2);
+            Assert.InRange(double.Parse(ratios.Groups[2].Value, CultureInfo.InvariantCulture), 0.8, 1.2);
 
             // Nobody played: no drill was bought, moved or merged.
             Assert.All(Rows(lines), r => Assert.Equal(string.Join(',', blocks.Order().Reverse()), r.Split('\t')[6]));

@@ -81,6 +81,7 @@ internal static class Simulation
             var framesPerMinute = (int)MathF.Round(60f / FrameTime);
             var row = new StringBuilder();
             var earned = 0d;
+            var generated = 0d;
             for (var minute = 1; minute <= options.Minutes; minute++)
             {
                 host.Step(framesPerMinute, FrameTime);
@@ -94,8 +95,13 @@ internal static class Simulation
                 output.WriteLine(row.ToString());
                 if (options.Idle && minute == 1 && GameContral.Inst is { } controller)
                 {
-                    // What a cut pays: the cubes knocked loose times the income upgrade plus the drill's reward.
-                    controller.GearCut += (gear, cubes) => earned += cubes * ((UIRoot.Inst?.Get<MainPanel>()?.Stack?.Value ?? 0f) + gear.RewardMoney);
+                    // What a cut pays: the cubes knocked loose times the income upgrade plus the drill's reward;
+                    // and the power those cubes generate.
+                    controller.GearCut += (gear, cubes) =>
+                    {
+                        earned += cubes * ((UIRoot.Inst?.Get<MainPanel>()?.Stack?.Value ?? 0f) + gear.RewardMoney);
+                        generated += cubes * (double)gear.LV * Economy.PowerPerCubeLevel;
+                    };
                 }
             }
 
@@ -104,8 +110,9 @@ internal static class Simulation
                 var seconds = (options.Minutes - 1) * 60d;
                 var estimate = OfflineEarnings.Estimate(board, seconds);
                 var capped = seconds > Economy.Offline.MaxSeconds ? " (capped at two hours)" : string.Empty;
-                var ratio = earned > 0 ? (estimate / earned).ToString("0.000", CultureInfo.InvariantCulture) : "-";
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# left alone, the drills earned {earned:0} in minutes 2 to {options.Minutes}; the welcome-back estimate for that time is {estimate:0}{capped} (estimate / earned {ratio})"));
+                var ratio = earned > 0 ? (estimate.Money / earned).ToString("0.000", CultureInfo.InvariantCulture) : "-";
+                var powerRatio = generated > 0 ? (estimate.Power / generated).ToString("0.000", CultureInfo.InvariantCulture) : "-";
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# left alone, the drills earned {earned:0} money and {generated:0} power in minutes 2 to {options.Minutes}; the welcome-back estimate for that time is {estimate.Money:0} and {estimate.Power:0}{capped} (estimate / earned: money {ratio}, power {powerRatio})"));
             }
 
             host.Quit();
