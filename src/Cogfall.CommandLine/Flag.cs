@@ -28,6 +28,9 @@ public sealed class Flag<T>
     /// <summary>The usage's description of the flag; lines are broken where it has line breaks.</summary>
     public string Help { get; }
 
+    /// <summary>For a choice, the words it takes (empty otherwise).</summary>
+    public IReadOnlyList<string> Choices { get; init; } = [];
+
     /// <summary>For a path, the ending it must have, such as ".png" (null: any).</summary>
     public string? Extension { get; init; }
 

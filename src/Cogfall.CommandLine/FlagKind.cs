@@ -18,6 +18,9 @@ public enum FlagKind
     /// <summary>One word of a fixed list.</summary>
     Choice,
 
+    /// <summary>Alone, a switch; or followed by one word of a fixed list.</summary>
+    OptionalChoice,
+
     /// <summary>A file or folder path, perhaps with an extension it must end in.</summary>
     Path,
 }

@@ -160,9 +160,7 @@ public sealed class FlagTable<T>
     /// <summary>One of <paramref name="choices"/>; a refusal says "FLAG is A, B or C, not 'VALUE'.".</summary>
     public FlagTable<T> Choice(string name, string valueName, string help, IReadOnlyList<string> choices, Action<T, string> set)
     {
-        var need = "is " + (choices.Count == 1
-            ? choices[0]
-            : string.Join(", ", choices.Take(choices.Count - 1)) + " or " + choices[^1]);
+        var need = ChoiceNeed(choices);
         return Add(new Flag<T>(name, FlagKind.Choice, valueName, help, (o, typed, text) =>
         {
             if (!choices.Contains(text))
@@ -172,7 +170,28 @@ public sealed class FlagTable<T>
 
             set(o, text);
             return null;
-        }));
+        })
+        { Choices = choices });
+    }
+
+    /// <summary>
+    /// A flag that stands alone (meaning the first of <paramref name="choices"/>) or takes one of them, after
+    /// "=" or as the next argument when that does not start with "-"; a refusal says "FLAG is A, B or C, not 'VALUE'.".
+    /// </summary>
+    public FlagTable<T> OptionalChoice(string name, string valueName, string help, IReadOnlyList<string> choices, Action<T, string> set)
+    {
+        var need = ChoiceNeed(choices);
+        return Add(new Flag<T>(name, FlagKind.OptionalChoice, "[" + valueName + "]", help, (o, typed, text) =>
+        {
+            if (!choices.Contains(text))
+            {
+                return Refusal(typed, need, text);
+            }
+
+            set(o, text);
+            return null;
+        })
+        { Choices = choices });
     }
 
     /// <summary>
@@ -262,7 +281,11 @@ public sealed class FlagTable<T>
             }
 
             string value;
-            if (flag.Kind == FlagKind.Switch)
+            if (flag.Kind == FlagKind.OptionalChoice && inlineValue is null)
+            {
+                value = i + 1 < args.Count && !args[i + 1].StartsWith('-') ? args[++i] : flag.Choices[0];
+            }
+            else if (flag.Kind == FlagKind.Switch)
             {
                 if (inlineValue is not null)
                 {
@@ -328,6 +351,10 @@ public sealed class FlagTable<T>
     }
 
     private static string Left(Flag<T> flag) => flag.ValueName is null ? flag.Name : flag.Name + " " + flag.ValueName;
+
+    private static string ChoiceNeed(IReadOnlyList<string> choices) => "is " + (choices.Count == 1
+        ? choices[0]
+        : string.Join(", ", choices.Take(choices.Count - 1)) + " or " + choices[^1]);
 
     private static string Refusal(string typed, string need, string text) => $"{typed} {need}, not '{text}'.";
 

@@ -1,4 +1,5 @@
 using Cogfall.CommandLine;
+using Cogfall.Game.Autoplay;
 
 namespace Cogfall.Desktop;
 
@@ -51,10 +52,12 @@ internal static class CommandLineParser
             "play (the game, default), backdrop (the circuit display alone) or\nrender-check (one of everything the renderer draws)",
             ["backdrop", "play", "render-check"],
             static (o, s) => o.Scene = s)
-        .Switch(
+        .OptionalChoice(
             "--autoplay",
-            "let the game play itself (it follows the tutorial, then buys,\nplaces, merges, taps, upgrades and unlocks on its own)",
-            static o => o.Autoplay = true)
+            "PROFILE",
+            "let the game play itself (it follows the tutorial, then buys,\nplaces, merges, taps, upgrades and unlocks on its own) as an active\nplayer (the default: without pause), a casual one (30 s of every\n3 minutes, at most 3 actions a second) or an idle one (once at the\nstart, no taps)",
+            AutoPlayerProfiles.Names,
+            static (o, p) => (o.Autoplay, o.AutoplayProfile) = (true, AutoPlayerProfiles.FromName(p)))
         .Help("--help", "show this help", static o => o.ShowHelp = true, "-h")
         .Path("--bench-frametime", "FILE", "write each frame's time to FILE (bench)", static (o, p) => o.BenchFrameTimePath = p, hidden: true)
         .Switch("--bench-replay", "record the measured frames and time them replayed (bench)", static o => o.BenchReplay = true, hidden: true)

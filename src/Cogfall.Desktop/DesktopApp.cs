@@ -2,6 +2,7 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Autoplay;
 using Cogfall.Game.Content;
 using Cogfall.Game.Platform;
 using Cogfall.Game.Scenes;
@@ -207,10 +208,11 @@ internal sealed class DesktopApp : IDisposable
                     _ => PlayScene.Build,
                 },
                 Autoplay = autoplay,
+                AutoplayProfile = _options.AutoplayProfile,
             });
             if (autoplay)
             {
-                _log.Info("Autoplay on");
+                _log.Info("Autoplay on (" + AutoPlayerProfiles.NameOf(_options.AutoplayProfile) + ")");
             }
 
             ApplyFrameRate();

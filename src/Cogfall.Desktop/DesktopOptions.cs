@@ -1,3 +1,5 @@
+using Cogfall.Game.Autoplay;
+
 namespace Cogfall.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -44,6 +46,9 @@ internal sealed class DesktopOptions
 
     /// <summary>Let the autoplayer play the game.</summary>
     public bool Autoplay { get; set; }
+
+    /// <summary>When and how often the autoplayer acts.</summary>
+    public AutoPlayerProfile AutoplayProfile { get; set; }
 
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; set; }

@@ -45,7 +45,7 @@ public sealed class ExecutableFlagsTests
                 continue;
             }
 
-            var value = Sample(flag.Kind, flag.Extension);
+            var value = Sample(flag.Kind, flag.Extension, flag.Choices);
             var spaced = Snapshot(tool, [.. Baseline(tool), flag.Name, value]);
             var joined = Snapshot(tool, [.. Baseline(tool), $"{flag.Name}={value}"]);
 
@@ -66,8 +66,17 @@ public sealed class ExecutableFlagsTests
             }
 
             var message = $"{flag.Name} needs a value.";
-            Assert.Equal(message, Parse(tool, [.. Baseline(tool), flag.Name]));
             Assert.Equal(message, Parse(tool, [.. Baseline(tool), flag.Name + "="]));
+            if (flag.Kind == FlagKind.OptionalChoice)
+            {
+                // Alone it stands for its first choice, as it does before another flag.
+                Assert.Null(Parse(tool, [.. Baseline(tool), flag.Name]));
+                Assert.Equal(Snapshot(tool, [.. Baseline(tool), flag.Name]), Snapshot(tool, [.. Baseline(tool), flag.Name, flag.Choices[0]]));
+                Assert.Equal(Snapshot(tool, [.. Baseline(tool), flag.Name, "--help"]), Snapshot(tool, [.. Baseline(tool), flag.Name + "=" + flag.Choices[0], "--help"]));
+                continue;
+            }
+
+            Assert.Equal(message, Parse(tool, [.. Baseline(tool), flag.Name]));
             Assert.Equal(message, Parse(tool, [.. Baseline(tool), flag.Name, "--help"]));
         }
     }
@@ -146,19 +155,20 @@ public sealed class ExecutableFlagsTests
 
     private static IReadOnlyList<string> Baseline(string tool) => tool == "cogfall-sim" ? ["--minutes", "3"] : [];
 
-    private static string Sample(FlagKind kind, string? extension) => kind switch
+    // A choice's last word: not the default, so the parse differs from the baseline's.
+    private static string Sample(FlagKind kind, string? extension, IReadOnlyList<string> choices) => kind switch
     {
         FlagKind.Int => "7",
         FlagKind.Float => "0.5",
         FlagKind.Size => "640x480",
-        FlagKind.Choice => "backdrop",
+        FlagKind.Choice or FlagKind.OptionalChoice => choices[^1],
         FlagKind.Path => "some/where" + extension,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
-    private static IEnumerable<(string Name, FlagKind Kind, string Help, bool Hidden, string? Extension)> Flags(string tool) => tool == "cogfall"
-        ? CommandLineParser.Table.Flags.Select(f => (f.Name, f.Kind, f.Help, f.Hidden, f.Extension))
-        : SimArguments.Table.Flags.Select(f => (f.Name, f.Kind, f.Help, f.Hidden, f.Extension));
+    private static IEnumerable<(string Name, FlagKind Kind, string Help, bool Hidden, string? Extension, IReadOnlyList<string> Choices)> Flags(string tool) => tool == "cogfall"
+        ? CommandLineParser.Table.Flags.Select(f => (f.Name, f.Kind, f.Help, f.Hidden, f.Extension, f.Choices))
+        : SimArguments.Table.Flags.Select(f => (f.Name, f.Kind, f.Help, f.Hidden, f.Extension, f.Choices));
 
     private static string? Parse(string tool, IReadOnlyList<string> args)
     {

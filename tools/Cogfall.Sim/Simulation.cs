@@ -4,6 +4,7 @@ using System.Text;
 using Cogfall.Engine;
 using Cogfall.Engine.Services;
 using Cogfall.Engine.Storage;
+using Cogfall.Game.Autoplay;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
 using Cogfall.Game.Core;
@@ -24,7 +25,13 @@ internal static class Simulation
     /// <summary>Frame time of the simulation: the game's own 60 frames a second.</summary>
     public const float FrameTime = 1f / 60f;
 
-    public const string Header = "minute\tmoney\tpower\tscore\tmoney_type\tareas\tgears\tplace";
+    /// <summary>Frames between two points of the chart: ten a minute.</summary>
+    private const int PointEvery = 360;
+
+    public const string Header = "minute\tmoney\tpower\tscore\tmoney_type\tareas\tgears\tplace\tsession";
+
+    /// <summary>Where the clock starts on a save that does not say when it was made.</summary>
+    private static readonly DateTimeOffset Epoch = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     /// <summary>Runs the simulation, writing the table to output; returns the process exit code.</summary>
     public static int Run(SimOptions options, TextWriter output, TextWriter errors)
@@ -36,7 +43,6 @@ internal static class Simulation
             return 2;
         }
 
-        GameStatics.ResetAll();
         var log = new QuietLog(errors);
         ISaveStore store;
         FileSaveStore? file = null;
@@ -71,27 +77,86 @@ internal static class Simulation
 
         try
         {
-            var services = new EngineServices { Log = log, Random = new GameRandom(options.Seed), SaveStore = store };
-            var host = new HeadlessHost(services);
-            GameBoot.Start(host, new GameBootOptions { DataDirectory = dataDirectory, Autoplay = !options.Idle });
+            return Play(options, store, file, log, dataDirectory, output, errors);
+        }
+        finally
+        {
+            file?.Dispose();
+            folderLock?.Dispose();
+            GameStatics.ResetAll();
+        }
+    }
 
-            output.WriteLine(Header);
-            var clock = Stopwatch.StartNew();
-            var compiling = System.Runtime.JitInfo.GetCompilationTime();
-            var framesPerMinute = (int)MathF.Round(60f / FrameTime);
-            var row = new StringBuilder();
-            var earned = 0d;
-            var generated = 0d;
+    private static int Play(SimOptions options, ISaveStore store, FileSaveStore? file, QuietLog log, string dataDirectory, TextWriter output, TextWriter errors)
+    {
+        // A save that says when it was made starts the clock there: the first session comes back to it at once.
+        var saved = store.LoadDouble(SaveKeys.LastSaveTime, double.NaN);
+        var clock = new SimClock(double.IsFinite(saved) && saved > 0 ? DateTimeOffset.FromUnixTimeMilliseconds((long)saved) : Epoch);
+        var random = new GameRandom(options.Seed);
+        var milestones = new MilestoneLog();
+        var sessions = new List<SessionStart>();
+        var points = new List<PacingPoint>();
+        output.WriteLine(Header);
+        var watch = Stopwatch.StartNew();
+        var compiling = System.Runtime.JitInfo.GetCompilationTime();
+        var framesPerMinute = (int)MathF.Round(60f / FrameTime);
+        var row = new StringBuilder();
+        var earned = 0d;
+        var generated = 0d;
+        var idleBoard = (GameContral?)null;
+        for (var session = 1; session <= options.Sessions; session++)
+        {
+            // Each session is a fresh start of the game on the save the last one left, as a relaunch is.
+            GameStatics.ResetAll();
+            var services = new EngineServices { Log = log, Random = random, SaveStore = store, UtcNow = clock.Now };
+            var host = new HeadlessHost(services);
+            clock.Session = host.Scene;
+            var playedBefore = (session - 1) * (double)options.Minutes;
+            var start = new SessionStart(session, playedBefore, session == 1 ? 0 : options.Away);
+            sessions.Add(start);
+            GameBoot.Start(host, new GameBootOptions
+            {
+                DataDirectory = dataDirectory,
+                Autoplay = !options.Idle,
+                AutoplayProfile = options.Player ?? AutoPlayerProfile.Active,
+            });
+            var offerSeen = false;
             for (var minute = 1; minute <= options.Minutes; minute++)
             {
-                host.Step(framesPerMinute, FrameTime);
+                for (var frame = 1; frame <= framesPerMinute; frame++)
+                {
+                    host.Step(FrameTime);
+                    var offer = UIRoot.Inst?.Get<WelcomeBackPanel>();
+                    if (offer is not null && !offerSeen)
+                    {
+                        offerSeen = true;
+                        start.Offered = offer.Amount.Money;
+                        start.OfferedPower = offer.Amount.Power;
+                    }
+                    else if (offer is null && offerSeen && !start.Collected)
+                    {
+                        start.Collected = true;
+                    }
+
+                    if (frame % 60 == 0)
+                    {
+                        var now = playedBefore + (host.Scene.Time.UnscaledTimeAsDouble / 60d);
+                        milestones.Observe(now, host.Scene);
+                        if (frame % PointEvery == 0 && GameContral.Inst is { IsInitialised: true })
+                        {
+                            points.Add(new PacingPoint(now, DataContral.Money, DataContral.Power, DataContral.Score, RankingListControl.Inst?.playerMember?.Rank ?? 0, session));
+                        }
+                    }
+                }
+
                 if (GameContral.Inst?.LoadFailure is { } failure)
                 {
                     errors.WriteLine("cogfall-sim: the game's data is missing or damaged: " + failure);
                     return 2;
                 }
 
-                Row(row, minute, host.Scene);
+                var total = (session - 1) * options.Minutes + minute;
+                Row(row, total, session, host.Scene);
                 output.WriteLine(row.ToString());
                 if (options.Idle && minute == 1 && GameContral.Inst is { } controller)
                 {
@@ -105,33 +170,63 @@ internal static class Simulation
                 }
             }
 
-            if (options.Idle && GameContral.Inst is { } board)
+            idleBoard = GameContral.Inst;
+            if (options.Idle && idleBoard is not null)
             {
                 var seconds = (options.Minutes - 1) * 60d;
-                var estimate = OfflineEarnings.Estimate(board, seconds);
+                var estimate = OfflineEarnings.Estimate(idleBoard, seconds);
                 var capped = seconds > Economy.Offline.MaxSeconds ? " (capped at two hours)" : string.Empty;
                 var ratio = earned > 0 ? (estimate.Money / earned).ToString("0.000", CultureInfo.InvariantCulture) : "-";
                 var powerRatio = generated > 0 ? (estimate.Power / generated).ToString("0.000", CultureInfo.InvariantCulture) : "-";
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# left alone, the drills earned {earned:0} money and {generated:0} power in minutes 2 to {options.Minutes}; the welcome-back estimate for that time is {estimate.Money:0} and {estimate.Power:0}{capped} (estimate / earned: money {ratio}, power {powerRatio})"));
             }
 
+            // Quit as the window does: the game's own quit save, then the store written out.
             host.Quit();
             file?.Flush();
-            var elapsed = clock.Elapsed.TotalSeconds;
-            compiling = System.Runtime.JitInfo.GetCompilationTime() - compiling;
-            var speed = options.Minutes * 60d / Math.Max(elapsed, 1e-9);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# simulated {options.Minutes} min in {elapsed:0.0} s ({speed:0}× real time; {compiling.TotalSeconds:0.0} s of it compiling code)"));
-            return log.Errors == 0 ? 0 : 1;
+            clock.Session = null;
+            clock.Before += (options.Minutes + options.Away) * 60d;
         }
-        finally
+
+        var played = options.Sessions * (double)options.Minutes;
+        WriteNotes(output, sessions, milestones, played);
+        if (options.ChartPath is { } chart && !PacingChart.TryWrite(chart, points, milestones.Items, sessions, out var problem))
         {
-            file?.Dispose();
-            folderLock?.Dispose();
-            GameStatics.ResetAll();
+            errors.WriteLine($"cogfall-sim: cannot write the chart {chart}: {problem}");
+            return 1;
         }
+
+        var elapsed = watch.Elapsed.TotalSeconds;
+        compiling = System.Runtime.JitInfo.GetCompilationTime() - compiling;
+        var speed = played * 60d / Math.Max(elapsed, 1e-9);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# simulated {played:0} min in {elapsed:0.0} s ({speed:0}× real time; {compiling.TotalSeconds:0.0} s of it compiling code)"));
+        return log.Errors == 0 ? 0 : 1;
     }
 
-    private static void Row(StringBuilder row, int minute, Scene scene)
+    private static void WriteNotes(TextWriter output, List<SessionStart> sessions, MilestoneLog milestones, double played)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (sessions.Count > 1)
+        {
+            foreach (var s in sessions)
+            {
+                var offer = s.Offered > 0
+                    ? string.Create(inv, $"welcome back of {s.Offered:0} money and {s.OfferedPower:0} power offered{(s.Collected ? " and collected" : ", not collected")}")
+                    : "no welcome back";
+                output.WriteLine(string.Create(inv, $"# session {s.Number} starts at minute {s.Minute:0} after {s.AwayMinutes} min away: {offer}"));
+            }
+        }
+
+        foreach (var m in milestones.Items)
+        {
+            output.WriteLine(string.Create(inv, $"# milestone\t{m.Minute:0.0}\t{m.What}"));
+        }
+
+        var (length, from, to) = milestones.LongestGap(played);
+        output.WriteLine(string.Create(inv, $"# longest gap without a milestone: {length:0.0} min of play (from {from:0.0} to {to:0.0})"));
+    }
+
+    private static void Row(StringBuilder row, int minute, int session, Scene scene)
     {
         row.Clear();
         var inv = CultureInfo.InvariantCulture;
@@ -142,21 +237,28 @@ internal static class Simulation
             .Append(DataContral.MoneyIndex.ToString(inv)).Append('\t')
             .Append(UnlockedAreas(scene).ToString(inv)).Append('\t')
             .Append(Gears()).Append('\t')
-            .Append((RankingListControl.Inst?.playerMember?.Rank ?? 0).ToString(inv));
+            .Append((RankingListControl.Inst?.playerMember?.Rank ?? 0).ToString(inv)).Append('\t')
+            .Append(session.ToString(inv));
     }
 
     private static int UnlockedAreas(Scene scene)
     {
-        var n = 0;
+        var open = new List<string>();
+        OpenAreas(scene, open);
+        return open.Count;
+    }
+
+    /// <summary>The names of the lock areas that are open (their lids gone).</summary>
+    internal static void OpenAreas(Scene scene, List<string> open)
+    {
+        open.Clear();
         foreach (var area in scene.FindObjectsOfType<LockArea>(includeInactive: true))
         {
             if (!area.GameObject.ActiveSelf)
             {
-                n++;
+                open.Add(area.GameObject.Name);
             }
         }
-
-        return n;
     }
 
     /// <summary>The levels of the gears on slots and blocks, highest first.</summary>

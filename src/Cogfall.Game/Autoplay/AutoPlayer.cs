@@ -12,7 +12,8 @@ namespace Cogfall.Game.Autoplay;
 /// Plays the game by itself through the same pointer input a player gives: it follows a running tutorial,
 /// then, a few times a second, takes the first thing a simple greedy player would do (close what is done,
 /// unlock an area or a money type, merge, place the best gear on a free block, make room for a better one,
-/// buy gears and upgrades) and otherwise taps the board for the boost.
+/// buy gears and upgrades) and otherwise taps the board for the boost. Its profile sets only when and how
+/// often it may act.
 /// </summary>
 public class AutoPlayer : Behaviour
 {
@@ -28,18 +29,42 @@ public class AutoPlayer : Behaviour
     /// <summary>Frames a drag takes from press to release.</summary>
     public int DragFrames = 8;
 
+    /// <summary>When and how often it may act.</summary>
+    public AutoPlayerProfile Profile = AutoPlayerProfile.Active;
+
+    /// <summary>A casual player's sitting: this many seconds at the start of every <see cref="CasualEvery"/> seconds.</summary>
+    public float CasualSitting = 30f;
+
+    /// <summary>How often a casual player sits down, in seconds of the session.</summary>
+    public float CasualEvery = 180f;
+
+    /// <summary>The shortest time between two gestures or taps of a casual player.</summary>
+    public float CasualInterval = 1f / 3f;
+
+    /// <summary>Seconds with nothing left to do that end an idle player's one visit.</summary>
+    public float IdleLeavesAfter = 3f;
+
     private readonly List<Step> steps = [];
     private readonly List<int> usable = [];
     private int stepIndex;
     private float sinceDecision;
     private float sinceTap;
     private int tapCount;
+    private double sessionSeconds;
+    private float nothingToDo;
+    private bool visitOver;
 
     /// <summary>What the player did last, for logs and tests.</summary>
     public string LastAction { get; private set; } = string.Empty;
 
     /// <summary>How many gestures the player has made.</summary>
     public int Actions { get; private set; }
+
+    /// <summary>How many of those were taps for the boost.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>An idle player has done its one visit of the session.</summary>
+    public bool VisitOver => visitOver;
 
     private enum StepKind
     {
@@ -75,11 +100,19 @@ public class AutoPlayer : Behaviour
         var dt = Scene.Time.DeltaTime;
         sinceDecision += dt;
         sinceTap += dt;
-        if (sinceDecision < DecisionInterval)
+        sessionSeconds += Scene.Time.UnscaledDeltaTime;
+        if (!MayStartAGesture())
         {
             return;
         }
 
+        var casual = Profile == AutoPlayerProfile.Casual;
+        if (sinceDecision < (casual ? MathF.Max(DecisionInterval, CasualInterval) : DecisionInterval))
+        {
+            return;
+        }
+
+        var waited = sinceDecision;
         sinceDecision = 0f;
         var controller = GameContral.Inst;
         if (controller is null || !controller.IsInitialised || UIRoot.Inst?.Get<LoadPanel>() is not null)
@@ -87,10 +120,42 @@ public class AutoPlayer : Behaviour
             return;
         }
 
-        if (!Decide(controller) && sinceTap >= TapInterval)
+        if (Decide(controller))
+        {
+            nothingToDo = 0f;
+            return;
+        }
+
+        if (Profile == AutoPlayerProfile.Idle)
+        {
+            // The visit lasts while a tutorial runs or something is still on its way (a gear flying to the bench, an offer opening).
+            var tutorial = DataContral.ShowNewPlayerTutorial || UIRoot.Inst?.Get<Tutorial.TutorialPanel>() is not null;
+            nothingToDo = tutorial ? 0f : nothingToDo + waited;
+            visitOver = nothingToDo >= IdleLeavesAfter;
+            return;
+        }
+
+        if (sinceTap >= (casual ? CasualInterval : TapInterval))
         {
             sinceTap = 0f;
             TapBoard();
+        }
+    }
+
+    /// <summary>Whether the profile lets a gesture start now; one that starts is always played to its end.</summary>
+    private bool MayStartAGesture()
+    {
+        switch (Profile)
+        {
+            case AutoPlayerProfile.Casual:
+                // Nothing starts that could not end inside the sitting: a drag is its frames and a margin.
+                var into = (float)(sessionSeconds % CasualEvery);
+                var gesture = (DragFrames + 4) * MathF.Max(Scene.Time.UnscaledDeltaTime, 1f / 60f);
+                return into + gesture < CasualSitting;
+            case AutoPlayerProfile.Idle:
+                return !visitOver;
+            default:
+                return true;
         }
     }
 
@@ -115,6 +180,11 @@ public class AutoPlayer : Behaviour
     private bool ClosePanels()
     {
         var root = UIRoot.Inst!;
+        if (root.Get<WelcomeBackPanel>() is not null)
+        {
+            return ClickTarget("@ui:WelcomeBackPanel/Root/Collect", "collect what the drills earned while away");
+        }
+
         if (root.Get<NewMoneyPanel>() is not null)
         {
             return ClickTarget("@ui:NewMoneyPanel/Close", "close the new money type");
@@ -329,6 +399,7 @@ public class AutoPlayer : Behaviour
         steps.Add(new Step(StepKind.Down, screen));
         steps.Add(new Step(StepKind.Up, screen));
         Actions++;
+        Taps++;
     }
 
     /// <summary>Plans a drag between two world points.</summary>

@@ -30,7 +30,8 @@ public static class GameBoot
         host.Load(options.Build ?? PlayScene.Build);
         if (options.Autoplay)
         {
-            host.Load(static s => s.CreateObject("AutoPlayer").AddComponent<AutoPlayer>());
+            var profile = options.AutoplayProfile;
+            host.Load(s => s.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().Profile = profile);
         }
 
         return scene;

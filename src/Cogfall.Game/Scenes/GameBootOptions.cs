@@ -1,4 +1,5 @@
 using Cogfall.Engine;
+using Cogfall.Game.Autoplay;
 
 namespace Cogfall.Game.Scenes;
 
@@ -16,4 +17,7 @@ public sealed record GameBootOptions
 
     /// <summary>Let the game play itself.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>When and how often the autoplayer acts.</summary>
+    public AutoPlayerProfile AutoplayProfile { get; init; }
 }

@@ -1,0 +1,181 @@
+using System.Globalization;
+using ScottPlot;
+
+namespace Cogfall.Sim;
+
+/// <summary>
+/// The run as a picture: money, power and score on a log scale and the ranking place (best at the top) against
+/// minutes of play, the milestones marked on the score line and each session's start as a dashed line.
+/// </summary>
+internal static class PacingChart
+{
+    public const int Width = 1600;
+    public const int Height = 900;
+
+    /// <summary>Draws the chart into a PNG at <paramref name="path"/>; false with the reason when it cannot be written.</summary>
+    public static bool TryWrite(string path, IReadOnlyList<PacingPoint> points, IReadOnlyList<Milestone> milestones, IReadOnlyList<SessionStart> sessions, out string problem)
+    {
+        problem = string.Empty;
+        try
+        {
+            using var plot = Draw(points, milestones, sessions);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+
+            // Drawn beside the target and renamed, so the file is whole or absent.
+            var temp = full + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+            plot.SavePng(temp, Width, Height);
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+            return false;
+        }
+    }
+
+    private static Plot Draw(IReadOnlyList<PacingPoint> points, IReadOnlyList<Milestone> milestones, IReadOnlyList<SessionStart> sessions)
+    {
+        var plot = new Plot();
+        var minutes = new double[points.Count + 1];
+        var money = new double[points.Count + 1];
+        var power = new double[points.Count + 1];
+        var score = new double[points.Count + 1];
+        var place = new double[points.Count];
+        var placeMinutes = new double[points.Count];
+        for (var i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            minutes[i + 1] = p.Minute;
+            money[i + 1] = Log(p.Money);
+            power[i + 1] = Log(p.Power);
+            score[i + 1] = Log(p.Score);
+            placeMinutes[i] = p.Minute;
+            place[i] = p.Place;
+        }
+
+        Line(plot, minutes, score, "score", Colors.Black, 3);
+        Line(plot, minutes, money, "money", new Color(0x2c, 0x7b, 0xb6), 2);
+        Line(plot, minutes, power, "power", new Color(0xd7, 0x19, 0x1c), 2);
+
+        var rank = plot.Add.Scatter(placeMinutes, place);
+        rank.LegendText = "ranking place (right)";
+        rank.Color = new Color(0x1a, 0x96, 0x41);
+        rank.LineWidth = 2;
+        rank.LinePattern = LinePattern.Dotted;
+        rank.MarkerSize = 0;
+        rank.ConnectStyle = ConnectStyle.StepHorizontal;
+        rank.Axes.YAxis = plot.Axes.Right;
+
+        foreach (var s in sessions)
+        {
+            if (s.Number == 1)
+            {
+                continue;
+            }
+
+            var line = plot.Add.VerticalLine(s.Minute);
+            line.LineColor = Colors.Gray.WithAlpha(0.7);
+            line.LinePattern = LinePattern.Dashed;
+            line.LineWidth = 1;
+            line.Text = "session " + s.Number.ToString(CultureInfo.InvariantCulture);
+            line.LabelFontSize = 11;
+            line.LabelOppositeAxis = true;
+            line.LabelBackgroundColor = Colors.Gray;
+        }
+
+        var top = 0d;
+        foreach (var s in score)
+        {
+            top = Math.Max(top, s);
+        }
+
+        // Places get a mark on the place line; everything else a labelled mark on the score line.
+        var placeColor = new Color(0x1a, 0x96, 0x41);
+        for (var i = 0; i < milestones.Count; i++)
+        {
+            var m = milestones[i];
+            if (m.What.StartsWith("place ", StringComparison.Ordinal))
+            {
+                var step = plot.Add.Marker(m.Minute, Interpolate(placeMinutes, place, m.Minute, stepped: true));
+                step.Shape = MarkerShape.FilledCircle;
+                step.Size = 5;
+                step.Color = placeColor;
+                step.Axes.YAxis = plot.Axes.Right;
+                continue;
+            }
+
+            var at = Interpolate(minutes, score, m.Minute, stepped: false);
+            var marker = plot.Add.Marker(m.Minute, at);
+            marker.Shape = MarkerShape.FilledDiamond;
+            marker.Size = 10;
+            marker.Color = new Color(0xf4, 0x6d, 0x43);
+            var label = plot.Add.Text(m.What, m.Minute, at);
+            label.LabelFontSize = 12;
+            label.LabelRotation = -50;
+            label.LabelFontColor = new Color(0x40, 0x40, 0x40);
+            label.OffsetX = 6;
+            label.OffsetY = -6;
+        }
+
+        var ticks = new ScottPlot.TickGenerators.NumericAutomatic
+        {
+            LabelFormatter = static y => Format(Math.Pow(10, y)),
+            MinorTickGenerator = new ScottPlot.TickGenerators.LogMinorTickGenerator(),
+            IntegerTicksOnly = true,
+        };
+        plot.Axes.Left.TickGenerator = ticks;
+        plot.Axes.Left.Label.Text = "money, power, score (log scale)";
+        plot.Axes.Right.Label.Text = "ranking place";
+        plot.Axes.Bottom.Label.Text = "minutes of play";
+        plot.Title("Pacing: " + sessions.Count.ToString(CultureInfo.InvariantCulture) + (sessions.Count == 1 ? " session" : " sessions"));
+        plot.Axes.SetLimitsX(0, Math.Max(1, minutes[^1]));
+        plot.Axes.SetLimitsY(0, Math.Ceiling(top) + 1.5, plot.Axes.Left);
+
+        // Best place at the top, as a ranking reads.
+        plot.Axes.SetLimitsY(31.5, 0.5, plot.Axes.Right);
+        plot.Grid.MajorLineColor = Colors.Black.WithAlpha(0.08);
+        plot.ShowLegend(Alignment.LowerRight);
+        return plot;
+    }
+
+    private static void Line(Plot plot, double[] xs, double[] ys, string name, Color color, float width)
+    {
+        var line = plot.Add.Scatter(xs, ys);
+        line.LegendText = name;
+        line.Color = color;
+        line.LineWidth = width;
+        line.MarkerSize = 0;
+    }
+
+    // Nothing on the board yet sits on the axis rather than off the chart.
+    private static double Log(double value) => value >= 1d ? Math.Log10(value) : 0d;
+
+    private static double Interpolate(double[] xs, double[] ys, double x, bool stepped)
+    {
+        for (var i = 1; i < xs.Length; i++)
+        {
+            if (xs[i] >= x)
+            {
+                if (stepped)
+                {
+                    return xs[i] == x ? ys[i] : ys[i - 1];
+                }
+
+                var t = (x - xs[i - 1]) / Math.Max(xs[i] - xs[i - 1], 1e-9);
+                return ys[i - 1] + (t * (ys[i] - ys[i - 1]));
+            }
+        }
+
+        return ys.Length == 0 ? 0d : ys[^1];
+    }
+
+    private static string Format(double value) => value switch
+    {
+        >= 1e9 => (value / 1e9).ToString("0.#", CultureInfo.InvariantCulture) + "B",
+        >= 1e6 => (value / 1e6).ToString("0.#", CultureInfo.InvariantCulture) + "M",
+        >= 1e3 => (value / 1e3).ToString("0.#", CultureInfo.InvariantCulture) + "K",
+        _ => value.ToString("0", CultureInfo.InvariantCulture),
+    };
+}
