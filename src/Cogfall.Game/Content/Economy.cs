@@ -37,10 +37,10 @@ public static class Economy
     ];
 
     /// <summary>Power paid per cube a working gear knocks loose, times the gear's level.</summary>
-    public const float PowerPerCubeLevel = 0.4f;
+    public const float PowerPerCubeLevel = 0.33f;
 
     /// <summary>The money that opens each lock area, in the play scene's order of the areas.</summary>
-    public static readonly ImmutableArray<float> LockPrices = [500f, 15000f];
+    public static readonly ImmutableArray<float> LockPrices = [500f, 30000f];
 
     /// <summary>The power price of each money type; the first is unlocked from the start and never charged.</summary>
     public static readonly ImmutableArray<float> MoneyTypePrices = [100f, 2000f, 30000f, 50000f, 90000f, 200000f];

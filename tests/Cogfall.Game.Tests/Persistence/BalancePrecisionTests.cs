@@ -14,7 +14,7 @@ namespace Cogfall.Game.Tests.Persistence;
 public sealed class BalancePrecisionTests : PlaySceneTestBase
 {
     /// <summary>The largest money balance of the active schedule, rounded up.</summary>
-    public const float LargestMoney = 6e6f;
+    public const float LargestMoney = 1.5e6f;
 
     /// <summary>The largest power balance of the active schedule, rounded up.</summary>
     public const float LargestPower = 2.1e5f;
