@@ -1,3 +1,5 @@
+using Cogfall.Game.Autoplay;
+
 namespace Cogfall.Desktop.Tests;
 
 public sealed class CommandLineParserTests
@@ -47,6 +49,21 @@ public sealed class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData(new[] { "--autoplay" }, AutoPlayerProfile.Active)]
+    [InlineData(new[] { "--autoplay", "--frames", "9" }, AutoPlayerProfile.Active)]
+    [InlineData(new[] { "--autoplay", "casual" }, AutoPlayerProfile.Casual)]
+    [InlineData(new[] { "--autoplay=idle", "--frames", "9" }, AutoPlayerProfile.Idle)]
+    [InlineData(new[] { "--frames", "9", "--autoplay", "active" }, AutoPlayerProfile.Active)]
+    public void AutoplayTakesAPlayerProfileOrStandsAlone(string[] args, AutoPlayerProfile profile)
+    {
+        var o = CommandLineParser.Parse(args, out var error);
+
+        Assert.True(o is not null, error);
+        Assert.True(o.Autoplay);
+        Assert.Equal(profile, o.AutoplayProfile);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void HelpIsAskedFor(string flag)
@@ -72,7 +89,9 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "--window-size", "900" }, "--window-size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--window-size", "10x10" }, "--window-size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value")]
-    [InlineData(new[] { "--autoplay=yes" }, "--autoplay takes no value")]
+    [InlineData(new[] { "--autoplay=yes" }, "--autoplay is active, casual or idle, not 'yes'")]
+    [InlineData(new[] { "--autoplay", "lazy" }, "--autoplay is active, casual or idle, not 'lazy'")]
+    [InlineData(new[] { "--autoplay=" }, "--autoplay needs a value")]
     [InlineData(new[] { "--frame-time", "0" }, "--frame-time needs seconds between 0 and 1")]
     [InlineData(new[] { "--frame-time", "2" }, "--frame-time needs seconds between 0 and 1")]
     [InlineData(new[] { "--frame-time", "fast" }, "--frame-time needs seconds between 0 and 1")]

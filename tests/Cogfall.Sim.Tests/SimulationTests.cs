@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cogfall.Game.Autoplay;
 using Xunit.Abstractions;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -19,11 +20,48 @@ public sealed class SimulationTests(ITestOutputHelper output)
     [InlineData(new[] { "--minutes", "2", "--fast" }, "Unknown option '--fast'")]
     [InlineData(new[] { "--minutes", "2", "--idle" }, "--idle needs --minutes 3 or more")]
     [InlineData(new[] { "--minutes=2", "--idle=yes" }, "--idle takes no value")]
+    [InlineData(new[] { "--minutes", "2", "--sessions", "0" }, "--sessions needs a whole number from 1 to 1000, not '0'")]
+    [InlineData(new[] { "--minutes", "2", "--sessions", "many" }, "--sessions needs a whole number from 1 to 1000, not 'many'")]
+    [InlineData(new[] { "--minutes", "2", "--away", "-5" }, "--away needs a whole number from 0 to 100000, not '-5'")]
+    [InlineData(new[] { "--minutes", "2", "--away=1.5" }, "--away needs a whole number from 0 to 100000, not '1.5'")]
+    [InlineData(new[] { "--minutes", "2", "--player", "lazy" }, "--player is active, casual or idle, not 'lazy'")]
+    [InlineData(new[] { "--minutes", "2", "--player" }, "--player needs a value")]
+    [InlineData(new[] { "--minutes", "2", "--chart", "pacing.svg" }, "--chart writes a PNG: the path must end in .png, not 'pacing.svg'")]
+    [InlineData(new[] { "--minutes", "3", "--idle", "--sessions", "2" }, "--idle plays one session: it cannot go with --sessions")]
+    [InlineData(new[] { "--minutes", "3", "--idle", "--player", "idle" }, "--idle plays without the autoplayer: it cannot go with --player")]
     public void BadFlagsAreRefusedWithOneLine(string[] args, string message)
     {
         Assert.Null(SimArguments.Parse(args, out var error));
         Assert.Contains(message, error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--sessions", "0" }, "cogfall-sim: --sessions needs a whole number from 1 to 1000, not '0'. Run 'cogfall-sim --help' to see the options.")]
+    [InlineData(new[] { "--player=sleepy" }, "cogfall-sim: --player is active, casual or idle, not 'sleepy'. Run 'cogfall-sim --help' to see the options.")]
+    [InlineData(new[] { "--chart", "a.jpg" }, "cogfall-sim: --chart writes a PNG: the path must end in .png, not 'a.jpg'. Run 'cogfall-sim --help' to see the options.")]
+    public void ABadNewFlagStopsTheToolWithExitTwo(string[] flag, string line)
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+
+        var ran = SimArguments.Table.TryRead(["--minutes", "2", .. flag], output, errors, out _, out var exit);
+
+        Assert.False(ran);
+        Assert.Equal(2, exit);
+        Assert.Equal(line + Environment.NewLine, errors.ToString());
+        Assert.Equal(string.Empty, output.ToString());
+    }
+
+    [Fact]
+    public void SessionsAndProfilesAreRead()
+    {
+        var o = SimArguments.Parse(["--minutes", "20", "--sessions=12", "--away", "40", "--player", "casual", "--chart", "out/p.png"], out var error);
+
+        Assert.True(o is not null, error);
+        Assert.Equal((20, 12, 40, (AutoPlayerProfile?)AutoPlayerProfile.Casual, "out/p.png"), (o.Minutes, o.Sessions, o.Away, o.Player, o.ChartPath));
+        var plain = SimArguments.Parse(["--minutes", "2"], out _)!;
+        Assert.Equal((1, 0, (AutoPlayerProfile?)null, (string?)null), (plain.Sessions, plain.Away, plain.Player, plain.ChartPath));
     }
 
     [Theory]
@@ -180,13 +218,192 @@ public sealed class SimulationTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void EachSessionGoesOnFromTheSaveTheLastOneLeftAndCollectsTheWelcomeBack()
+    {
+        var lines = Run(2, seed: 2, sessions: 3, away: 40);
+        var rows = Rows(lines).Select(r => r.Split('\t')).ToList();
+
+        Assert.Equal(Simulation.Header, lines[0]);
+        Assert.EndsWith("\tplace\tsession", Simulation.Header, StringComparison.Ordinal);
+        Assert.Equal(["1", "2", "3", "4", "5", "6"], rows.Select(r => r[0]));
+        Assert.Equal(["1", "1", "2", "2", "3", "3"], rows.Select(r => r[8]));
+
+        var starts = lines.Where(l => l.StartsWith("# session ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, starts.Count);
+        Assert.Equal("# session 1 starts at minute 0 after 0 min away: no welcome back", starts[0]);
+        for (var session = 2; session <= 3; session++)
+        {
+            var line = starts[session - 1];
+            Assert.Matches($"^# session {session} starts at minute {(session - 1) * 2} after 40 min away: welcome back of [0-9]+ offered and collected$", line);
+            var offered = double.Parse(line.Split(' ')[^4], CultureInfo.InvariantCulture);
+            Assert.True(offered > 0, line);
+
+            // The save carried the board: the last session's gears and money type are there, and the score
+            // goes on from where it was with the collected offer on top of it.
+            var last = rows[(2 * session) - 3];
+            var first = rows[(2 * session) - 2];
+            Assert.True(double.Parse(first[3], CultureInfo.InvariantCulture) >= double.Parse(last[3], CultureInfo.InvariantCulture) + offered, $"score {last[3]} then {first[3]} with {offered} offered");
+            Assert.True(int.Parse(first[4], CultureInfo.InvariantCulture) >= int.Parse(last[4], CultureInfo.InvariantCulture));
+            Assert.True(int.Parse(first[5], CultureInfo.InvariantCulture) >= int.Parse(last[5], CultureInfo.InvariantCulture));
+            Assert.True(first[6].Split(',').Length >= 1 && Max(first[6]) >= Max(last[6]), $"gears {last[6]} then {first[6]}");
+        }
+
+        // The same run again prints the same lines, welcome back and all.
+        Assert.Equal(lines.SkipLast(1), Run(2, seed: 2, sessions: 3, away: 40).SkipLast(1));
+    }
+
+    [Fact]
+    public void WithNoTimeAwayTheNextSessionHasNoWelcomeBack()
+    {
+        var lines = Run(1, seed: 1, sessions: 2, away: 0);
+
+        Assert.Contains("# session 2 starts at minute 1 after 0 min away: no welcome back", lines);
+    }
+
+    [Fact]
+    public void OneSessionWithoutTimeAwayIsThePlainRun()
+    {
+        Assert.Equal(Run(2, seed: 3).SkipLast(1), Run(2, seed: 3, sessions: 1, away: 0).SkipLast(1));
+    }
+
+    [Fact]
+    public void AnIdlePlayerLeavesTheBoardAloneAfterItsVisitAndTheActiveOneDoesNot()
+    {
+        // From a save past the tutorial with money to spend: the active player goes on building, the idle one
+        // builds once and leaves its board as it is for the rest of the session.
+        var saves = new[] { SaveWithMoney(), SaveWithMoney() };
+        try
+        {
+            var idle = Gears(Run(3, seed: 1, saveDir: saves[0], player: AutoPlayerProfile.Idle));
+            var active = Gears(Run(3, seed: 1, saveDir: saves[1], player: AutoPlayerProfile.Active));
+
+            Assert.NotEqual(string.Empty, idle[0]);
+            Assert.Equal(idle[0], idle[1]);
+            Assert.Equal(idle[0], idle[2]);
+            Assert.NotEqual(active[0], active[2]);
+        }
+        finally
+        {
+            foreach (var dir in saves)
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+
+        static List<string> Gears(List<string> lines) => Rows(lines).Select(r => r.Split('\t')[6]).ToList();
+    }
+
+    [Fact]
+    public void MilestonesAreTheSameForASeedAndAgreeWithTheTable()
+    {
+        var lines = Run(4, seed: 1, player: AutoPlayerProfile.Casual);
+        var again = Run(4, seed: 1, player: AutoPlayerProfile.Casual);
+        var milestones = lines.Where(l => l.StartsWith("# milestone\t", StringComparison.Ordinal)).ToList();
+
+        Assert.Equal(milestones, again.Where(l => l.StartsWith("# milestone\t", StringComparison.Ordinal)));
+        Assert.NotEmpty(milestones);
+        var parsed = milestones.Select(l => l.Split('\t')).Select(c => (Minute: double.Parse(c[1], CultureInfo.InvariantCulture), What: c[2])).ToList();
+        Assert.Equal(parsed.OrderBy(m => m.Minute).Select(m => m.Minute), parsed.Select(m => m.Minute));
+
+        // Each milestone falls between the rows before and after it (its minute is printed to a tenth).
+        var rows = Rows(lines).Select(r => r.Split('\t')).ToList();
+        var areas = parsed.Where(m => m.What.StartsWith("lock area ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(areas);
+        for (var i = 0; i < areas.Count; i++)
+        {
+            var after = (int)Math.Ceiling(areas[i].Minute + 0.05);
+            var before = (int)Math.Floor(areas[i].Minute - 0.05);
+            Assert.True(after > rows.Count || int.Parse(rows[after - 1][5], CultureInfo.InvariantCulture) >= i + 1, $"{areas[i]} but the row of minute {after} shows fewer open");
+            Assert.True(before < 1 || int.Parse(rows[before - 1][5], CultureInfo.InvariantCulture) <= i, $"{areas[i]} but the row of minute {before} already shows it");
+        }
+
+        var levels = parsed.Where(m => m.What.StartsWith("gear level ", StringComparison.Ordinal)).Select(m => int.Parse(m.What[11..], CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(levels[0], levels.Count), levels);
+        Assert.Equal(Max(rows[^1][6]), levels[^1]);
+
+        // The longest gap is the longest stretch between two of them, the start and the end included.
+        var ends = new[] { 0d }.Concat(parsed.Select(m => m.Minute)).Append(4d).ToList();
+        var longest = ends.Zip(ends.Skip(1), (a, b) => b - a).Max();
+        var gap = Assert.Single(lines, l => l.StartsWith("# longest gap without a milestone: ", StringComparison.Ordinal));
+        Assert.StartsWith(string.Create(CultureInfo.InvariantCulture, $"# longest gap without a milestone: {longest:0.0} min of play (from "), gap, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheChartIsAPngOfItsSize()
+    {
+        var dir = Directory.CreateTempSubdirectory("cogfall-sim-chart-").FullName;
+        try
+        {
+            var chart = Path.Combine(dir, "charts", "pacing.png");
+            Run(2, seed: 1, sessions: 2, away: 40, chart: chart);
+
+            var bytes = File.ReadAllBytes(chart);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, bytes[..8]);
+            Assert.Equal("IHDR", System.Text.Encoding.ASCII.GetString(bytes, 12, 4));
+            Assert.Equal(PacingChart.Width, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
+            Assert.Equal(PacingChart.Height, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+            Assert.Equal(["pacing.png"], Directory.GetFiles(Path.GetDirectoryName(chart)!).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AChartThatCannotBeWrittenIsOneLineAndExitOne()
+    {
+        var dir = Directory.CreateTempSubdirectory("cogfall-sim-chart-").FullName;
+        try
+        {
+            var blocker = Path.Combine(dir, "file");
+            File.WriteAllText(blocker, "not a folder");
+            using var errors = new StringWriter();
+            var code = Simulation.Run(new SimOptions { Minutes = 1, Seed = 1, DataDirectory = DataFolder(), ChartPath = Path.Combine(blocker, "p.png") }, TextWriter.Null, errors);
+
+            Assert.Equal(1, code);
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"cogfall-sim: cannot write the chart {Path.Combine(blocker, "p.png")}: ", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static int Max(string gears) => gears.Length == 0 ? 0 : gears.Split(',').Select(int.Parse).Max();
+
+    /// <summary>A save past the tutorial with money for several gears, in a folder of its own.</summary>
+    private static string SaveWithMoney()
+    {
+        var dir = Directory.CreateTempSubdirectory("cogfall-sim-money-").FullName;
+        using var store = new Engine.Storage.FileSaveStore(dir, "cogfall.save", new Engine.Services.MemoryLog());
+        store.SaveBool("ShowNewPlayerTutorial", false);
+        store.SaveFloat("Money", 3000f);
+        store.Flush();
+        return dir;
+    }
+
     private static List<string> Rows(List<string> lines) => lines.Where(l => !l.StartsWith('#') && l != Simulation.Header).ToList();
 
-    private static List<string> Run(int minutes, int seed, string? saveDir = null, bool idle = false)
+    private static List<string> Run(int minutes, int seed, string? saveDir = null, bool idle = false, int sessions = 1, int away = 0, AutoPlayerProfile? player = null, string? chart = null)
     {
         using var output = new StringWriter();
         using var errors = new StringWriter();
-        var code = Simulation.Run(new SimOptions { Minutes = minutes, Seed = seed, SaveDirectory = saveDir, DataDirectory = DataFolder(), Idle = idle }, output, errors);
+        var options = new SimOptions
+        {
+            Minutes = minutes,
+            Seed = seed,
+            SaveDirectory = saveDir,
+            DataDirectory = DataFolder(),
+            Idle = idle,
+            Sessions = sessions,
+            Away = away,
+            Player = player,
+            ChartPath = chart,
+        };
+        var code = Simulation.Run(options, output, errors);
         Assert.True(code == 0, $"exit {code}: {errors}");
         return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
     }

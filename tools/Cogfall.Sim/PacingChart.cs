@@ -12,6 +12,10 @@ internal static class PacingChart
     public const int Width = 1600;
     public const int Height = 900;
 
+    // Milestone labels rise at this angle; two closer than a line's height across the text share one.
+    private const float LabelAngle = 55f;
+    private const double LabelSpacing = 20d;
+
     /// <summary>Draws the chart into a PNG at <paramref name="path"/>; false with the reason when it cannot be written.</summary>
     public static bool TryWrite(string path, IReadOnlyList<PacingPoint> points, IReadOnlyList<Milestone> milestones, IReadOnlyList<SessionStart> sessions, out string problem)
     {
@@ -80,22 +84,31 @@ internal static class PacingChart
             line.LinePattern = LinePattern.Dashed;
             line.LineWidth = 1;
             line.Text = "session " + s.Number.ToString(CultureInfo.InvariantCulture);
+            if (s.Number == 2)
+            {
+                line.LegendText = "a session starts";
+            }
+
             line.LabelFontSize = 11;
             line.LabelOppositeAxis = true;
             line.LabelBackgroundColor = Colors.Gray;
         }
 
+
+        // Places get a mark on the place line; everything else a mark on the score line, and milestones
+        // too close together to be read apart share one label.
+        var placeColor = new Color(0x1a, 0x96, 0x41);
         var top = 0d;
-        foreach (var s in score)
+        foreach (var v in score)
         {
-            top = Math.Max(top, s);
+            top = Math.Max(top, v);
         }
 
-        // Places get a mark on the place line; everything else a labelled mark on the score line.
-        var placeColor = new Color(0x1a, 0x96, 0x41);
-        for (var i = 0; i < milestones.Count; i++)
+        var yTop = Math.Ceiling(top) + 1.5;
+        var xEnd = Math.Max(1, minutes[^1]);
+        var group = new List<Milestone>();
+        foreach (var m in milestones)
         {
-            var m = milestones[i];
             if (m.What.StartsWith("place ", StringComparison.Ordinal))
             {
                 var step = plot.Add.Marker(m.Minute, Interpolate(placeMinutes, place, m.Minute, stepped: true));
@@ -106,17 +119,22 @@ internal static class PacingChart
                 continue;
             }
 
-            var at = Interpolate(minutes, score, m.Minute, stepped: false);
-            var marker = plot.Add.Marker(m.Minute, at);
+            var marker = plot.Add.Marker(m.Minute, Interpolate(minutes, score, m.Minute, stepped: false));
             marker.Shape = MarkerShape.FilledDiamond;
             marker.Size = 10;
             marker.Color = new Color(0xf4, 0x6d, 0x43);
-            var label = plot.Add.Text(m.What, m.Minute, at);
-            label.LabelFontSize = 12;
-            label.LabelRotation = -50;
-            label.LabelFontColor = new Color(0x40, 0x40, 0x40);
-            label.OffsetX = 6;
-            label.OffsetY = -6;
+            if (group.Count > 0 && Apart(group[0], m, minutes, score, xEnd, yTop) > LabelSpacing)
+            {
+                Label(plot, group, minutes, score);
+                group.Clear();
+            }
+
+            group.Add(m);
+        }
+
+        if (group.Count > 0)
+        {
+            Label(plot, group, minutes, score);
         }
 
         var ticks = new ScottPlot.TickGenerators.NumericAutomatic
@@ -129,15 +147,69 @@ internal static class PacingChart
         plot.Axes.Left.Label.Text = "money, power, score (log scale)";
         plot.Axes.Right.Label.Text = "ranking place";
         plot.Axes.Bottom.Label.Text = "minutes of play";
-        plot.Title("Pacing: " + sessions.Count.ToString(CultureInfo.InvariantCulture) + (sessions.Count == 1 ? " session" : " sessions"));
         plot.Axes.SetLimitsX(0, Math.Max(1, minutes[^1]));
-        plot.Axes.SetLimitsY(0, Math.Ceiling(top) + 1.5, plot.Axes.Left);
+        plot.Axes.SetLimitsY(0, yTop, plot.Axes.Left);
 
         // Best place at the top, as a ranking reads.
         plot.Axes.SetLimitsY(31.5, 0.5, plot.Axes.Right);
+        // Room above the plot for the session labels.
+        plot.Axes.Top.MinimumSize = 30;
         plot.Grid.MajorLineColor = Colors.Black.WithAlpha(0.08);
         plot.ShowLegend(Alignment.LowerRight);
         return plot;
+    }
+
+    /// <summary>
+    /// How far apart, in pixels across the text, two labels drawn at the score line would be (roughly: the
+    /// plot's area is most of the picture); parallel slanted labels need a line's height between them.
+    /// </summary>
+    private static double Apart(Milestone a, Milestone b, double[] minutes, double[] score, double xEnd, double yTop)
+    {
+        var dx = (b.Minute - a.Minute) / xEnd * (Width - 160);
+        var dy = (Interpolate(minutes, score, b.Minute, stepped: false) - Interpolate(minutes, score, a.Minute, stepped: false)) / yTop * (Height - 90);
+        var angle = LabelAngle * Math.PI / 180d;
+        return Math.Abs((dx * Math.Sin(angle)) - (dy * Math.Cos(angle)));
+    }
+
+    private static void Label(Plot plot, List<Milestone> group, double[] minutes, double[] score)
+    {
+        var at = Interpolate(minutes, score, group[0].Minute, stepped: false);
+        var label = plot.Add.Text(Describe(group), group[0].Minute, at);
+        label.LabelFontSize = 13;
+        label.LabelRotation = -LabelAngle;
+        label.LabelFontColor = new Color(0x30, 0x30, 0x30);
+        label.LabelBackgroundColor = Colors.White.WithAlpha(0.75);
+        label.OffsetX = 8;
+        label.OffsetY = -8;
+    }
+
+    /// <summary>The milestones of a group in one line, a run of gear levels as "gear levels 1-4".</summary>
+    private static string Describe(List<Milestone> group)
+    {
+        var parts = new List<string>();
+        var levels = new List<string>();
+        foreach (var m in group)
+        {
+            if (m.What.StartsWith("gear level ", StringComparison.Ordinal))
+            {
+                levels.Add(m.What["gear level ".Length..]);
+            }
+        }
+
+        if (levels.Count > 0)
+        {
+            parts.Add(levels.Count == 1 ? "gear level " + levels[0] : "gear levels " + levels[0] + "-" + levels[^1]);
+        }
+
+        foreach (var m in group)
+        {
+            if (!m.What.StartsWith("gear level ", StringComparison.Ordinal))
+            {
+                parts.Add(m.What);
+            }
+        }
+
+        return string.Join(", ", parts);
     }
 
     private static void Line(Plot plot, double[] xs, double[] ys, string name, Color color, float width)

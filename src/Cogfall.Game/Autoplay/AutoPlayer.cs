@@ -75,6 +75,7 @@ public class AutoPlayer : Behaviour
 
     protected override void Update()
     {
+        sessionSeconds += Scene.Time.UnscaledDeltaTime;
         if (stepIndex < steps.Count)
         {
             var step = steps[stepIndex++];
@@ -100,7 +101,6 @@ public class AutoPlayer : Behaviour
         var dt = Scene.Time.DeltaTime;
         sinceDecision += dt;
         sinceTap += dt;
-        sessionSeconds += Scene.Time.UnscaledDeltaTime;
         if (!MayStartAGesture())
         {
             return;

@@ -1,10 +1,12 @@
+using System.Collections.Immutable;
+
 namespace Cogfall.Game.Autoplay;
 
 /// <summary>The profiles' names as flags take them.</summary>
 public static class AutoPlayerProfiles
 {
     /// <summary>Every name, the default first.</summary>
-    public static readonly IReadOnlyList<string> Names = ["active", "casual", "idle"];
+    public static readonly ImmutableArray<string> Names = ["active", "casual", "idle"];
 
     /// <summary>The profile a name stands for (one of <see cref="Names"/>).</summary>
     public static AutoPlayerProfile FromName(string name) => name switch
