@@ -235,8 +235,8 @@ public sealed class SimulationTests(ITestOutputHelper output)
         for (var session = 2; session <= 3; session++)
         {
             var line = starts[session - 1];
-            Assert.Matches($"^# session {session} starts at minute {(session - 1) * 2} after 40 min away: welcome back of [0-9]+ offered and collected$", line);
-            var offered = double.Parse(line.Split(' ')[^4], CultureInfo.InvariantCulture);
+            Assert.Matches($"^# session {session} starts at minute {(session - 1) * 2} after 40 min away: welcome back of [0-9]+ money and [1-9][0-9]* power offered and collected$", line);
+            var offered = double.Parse(line.Split(' ')[^8], CultureInfo.InvariantCulture);
             Assert.True(offered > 0, line);
 
             // The save carried the board: the last session's gears and money type are there, and the score
@@ -325,8 +325,11 @@ public sealed class SimulationTests(ITestOutputHelper output)
         // The longest gap is the longest stretch between two of them, the start and the end included.
         var ends = new[] { 0d }.Concat(parsed.Select(m => m.Minute)).Append(4d).ToList();
         var longest = ends.Zip(ends.Skip(1), (a, b) => b - a).Max();
+        // The milestones' minutes are printed to a tenth, so the gap worked out from them can be a tenth off.
         var gap = Assert.Single(lines, l => l.StartsWith("# longest gap without a milestone: ", StringComparison.Ordinal));
-        Assert.StartsWith(string.Create(CultureInfo.InvariantCulture, $"# longest gap without a milestone: {longest:0.0} min of play (from "), gap, StringComparison.Ordinal);
+        var printed = System.Text.RegularExpressions.Regex.Match(gap, @"^# longest gap without a milestone: ([0-9]+\.[0-9]) min of play \(from ");
+        Assert.True(printed.Success, gap);
+        Assert.InRange(double.Parse(printed.Groups[1].Value, CultureInfo.InvariantCulture), longest - 0.11, longest + 0.11);
     }
 
     [Fact]
