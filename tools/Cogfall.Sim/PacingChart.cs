@@ -12,9 +12,9 @@ internal static class PacingChart
     public const int Width = 1600;
     public const int Height = 900;
 
-    // Milestone labels rise at this angle; two closer than a line's height across the text share one.
+    // Milestone labels rise at this angle; two closer than this across the text (a line and its margin) share one.
     private const float LabelAngle = 55f;
-    private const double LabelSpacing = 20d;
+    private const double LabelSpacing = 32d;
 
     /// <summary>Draws the chart into a PNG at <paramref name="path"/>; false with the reason when it cannot be written.</summary>
     public static bool TryWrite(string path, IReadOnlyList<PacingPoint> points, IReadOnlyList<Milestone> milestones, IReadOnlyList<SessionStart> sessions, out string problem)
