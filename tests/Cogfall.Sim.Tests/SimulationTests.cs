@@ -179,8 +179,8 @@ public sealed class SimulationTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Left alone, a board's drills earn what the welcome-back offer would have paid for the same time, within
-    /// a fifth either way.
+    /// Left alone, a board's drills earn the money and generate the power the welcome-back offer would have
+    /// paid for the same time, each within a fifth either way.
     /// </summary>
     [Theory]
     [InlineData(new[] { 7, 6, 5, 4, 3, 2, 1, 1, 1 }, 1)]
@@ -200,8 +200,10 @@ public sealed class SimulationTests(ITestOutputHelper output)
             var lines = Run(8, seed: 1, saveDir: dir, idle: true);
             var line = Assert.Single(lines, l => l.StartsWith("# left alone", StringComparison.Ordinal));
             output.WriteLine(line);
-            var ratio = double.Parse(line[(line.LastIndexOf(' ') + 1)..].TrimEnd(')'), CultureInfo.InvariantCulture);
-            Assert.InRange(ratio, 0.8, 1.2);
+            var ratios = System.Text.RegularExpressions.Regex.Match(line, @"money ([0-9.]+), power ([0-9.]+)\)$");
+            Assert.True(ratios.Success, line);
+            Assert.InRange(double.Parse(ratios.Groups[1].Value, CultureInfo.InvariantCulture), 0.8, 1.2);
+            Assert.InRange(double.Parse(ratios.Groups[2].Value, CultureInfo.InvariantCulture), 0.8, 1.2);
 
             // Nobody played: no drill was bought, moved or merged.
             Assert.All(Rows(lines), r => Assert.Equal(string.Join(',', blocks.Order().Reverse()), r.Split('\t')[6]));
@@ -229,8 +231,8 @@ public sealed class SimulationTests(ITestOutputHelper output)
         for (var session = 2; session <= 3; session++)
         {
             var line = starts[session - 1];
-            Assert.Matches($"^# session {session} starts at minute {(session - 1) * 2} after 40 min away: welcome back of [0-9]+ offered and collected$", line);
-            var offered = double.Parse(line.Split(' ')[^4], CultureInfo.InvariantCulture);
+            Assert.Matches($"^# session {session} starts at minute {(session - 1) * 2} after 40 min away: welcome back of [0-9]+ money and [1-9][0-9]* power offered and collected$", line);
+            var offered = double.Parse(line.Split(' ')[^8], CultureInfo.InvariantCulture);
             Assert.True(offered > 0, line);
 
             // The save carried the board: the last session's gears and money type are there, and the score
@@ -319,8 +321,11 @@ public sealed class SimulationTests(ITestOutputHelper output)
         // The longest gap is the longest stretch between two of them, the start and the end included.
         var ends = new[] { 0d }.Concat(parsed.Select(m => m.Minute)).Append(4d).ToList();
         var longest = ends.Zip(ends.Skip(1), (a, b) => b - a).Max();
+        // The milestones' minutes are printed to a tenth, so the gap worked out from them can be a tenth off.
         var gap = Assert.Single(lines, l => l.StartsWith("# longest gap without a milestone: ", StringComparison.Ordinal));
-        Assert.StartsWith(string.Create(CultureInfo.InvariantCulture, $"# longest gap without a milestone: {longest:0.0} min of play (from "), gap, StringComparison.Ordinal);
+        var printed = System.Text.RegularExpressions.Regex.Match(gap, @"^# longest gap without a milestone: ([0-9]+\.[0-9]) min of play \(from ");
+        Assert.True(printed.Success, gap);
+        Assert.InRange(double.Parse(printed.Groups[1].Value, CultureInfo.InvariantCulture), longest - 0.11, longest + 0.11);
     }
 
     [Fact]

@@ -102,6 +102,7 @@ internal static class Simulation
         var framesPerMinute = (int)MathF.Round(60f / FrameTime);
         var row = new StringBuilder();
         var earned = 0d;
+        var generated = 0d;
         var idleBoard = (GameContral?)null;
         for (var session = 1; session <= options.Sessions; session++)
         {
@@ -129,7 +130,8 @@ internal static class Simulation
                     if (offer is not null && !offerSeen)
                     {
                         offerSeen = true;
-                        start.Offered = offer.Amount;
+                        start.Offered = offer.Amount.Money;
+                        start.OfferedPower = offer.Amount.Power;
                     }
                     else if (offer is null && offerSeen && !start.Collected)
                     {
@@ -158,8 +160,13 @@ internal static class Simulation
                 output.WriteLine(row.ToString());
                 if (options.Idle && minute == 1 && GameContral.Inst is { } controller)
                 {
-                    // What a cut pays: the cubes knocked loose times the income upgrade plus the drill's reward.
-                    controller.GearCut += (gear, cubes) => earned += cubes * ((UIRoot.Inst?.Get<MainPanel>()?.Stack?.Value ?? 0f) + gear.RewardMoney);
+                    // What a cut pays: the cubes knocked loose times the income upgrade plus the drill's reward;
+                    // and the power those cubes generate.
+                    controller.GearCut += (gear, cubes) =>
+                    {
+                        earned += cubes * ((UIRoot.Inst?.Get<MainPanel>()?.Stack?.Value ?? 0f) + gear.RewardMoney);
+                        generated += cubes * (double)gear.LV * Economy.PowerPerCubeLevel;
+                    };
                 }
             }
 
@@ -169,8 +176,9 @@ internal static class Simulation
                 var seconds = (options.Minutes - 1) * 60d;
                 var estimate = OfflineEarnings.Estimate(idleBoard, seconds);
                 var capped = seconds > Economy.Offline.MaxSeconds ? " (capped at two hours)" : string.Empty;
-                var ratio = earned > 0 ? (estimate / earned).ToString("0.000", CultureInfo.InvariantCulture) : "-";
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# left alone, the drills earned {earned:0} in minutes 2 to {options.Minutes}; the welcome-back estimate for that time is {estimate:0}{capped} (estimate / earned {ratio})"));
+                var ratio = earned > 0 ? (estimate.Money / earned).ToString("0.000", CultureInfo.InvariantCulture) : "-";
+                var powerRatio = generated > 0 ? (estimate.Power / generated).ToString("0.000", CultureInfo.InvariantCulture) : "-";
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# left alone, the drills earned {earned:0} money and {generated:0} power in minutes 2 to {options.Minutes}; the welcome-back estimate for that time is {estimate.Money:0} and {estimate.Power:0}{capped} (estimate / earned: money {ratio}, power {powerRatio})"));
             }
 
             // Quit as the window does: the game's own quit save, then the store written out.
@@ -203,7 +211,7 @@ internal static class Simulation
             foreach (var s in sessions)
             {
                 var offer = s.Offered > 0
-                    ? string.Create(inv, $"welcome back of {s.Offered:0} offered{(s.Collected ? " and collected" : ", not collected")}")
+                    ? string.Create(inv, $"welcome back of {s.Offered:0} money and {s.OfferedPower:0} power offered{(s.Collected ? " and collected" : ", not collected")}")
                     : "no welcome back";
                 output.WriteLine(string.Create(inv, $"# session {s.Number} starts at minute {s.Minute:0} after {s.AwayMinutes} min away: {offer}"));
             }

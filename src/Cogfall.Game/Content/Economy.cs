@@ -28,19 +28,19 @@ public static class Economy
     public static readonly ImmutableArray<GearPay> Gears =
     [
         new(RewardMoney: 1f, CuttingRadius: 0.62f),
-        new(RewardMoney: 3f, CuttingRadius: 0.70f),
-        new(RewardMoney: 10f, CuttingRadius: 0.78f),
-        new(RewardMoney: 32f, CuttingRadius: 0.86f),
-        new(RewardMoney: 100f, CuttingRadius: 0.95f),
-        new(RewardMoney: 320f, CuttingRadius: 1.05f),
-        new(RewardMoney: 1000f, CuttingRadius: 1.16f),
+        new(RewardMoney: 2f, CuttingRadius: 0.70f),
+        new(RewardMoney: 4f, CuttingRadius: 0.78f),
+        new(RewardMoney: 6f, CuttingRadius: 0.86f),
+        new(RewardMoney: 10f, CuttingRadius: 0.95f),
+        new(RewardMoney: 16f, CuttingRadius: 1.05f),
+        new(RewardMoney: 25f, CuttingRadius: 1.16f),
     ];
 
     /// <summary>Power paid per cube a working gear knocks loose, times the gear's level.</summary>
-    public const float PowerPerCubeLevel = 0.12f;
+    public const float PowerPerCubeLevel = 0.33f;
 
     /// <summary>The money that opens each lock area, in the play scene's order of the areas.</summary>
-    public static readonly ImmutableArray<float> LockPrices = [500f, 5000f];
+    public static readonly ImmutableArray<float> LockPrices = [500f, 30000f];
 
     /// <summary>The power price of each money type; the first is unlocked from the start and never charged.</summary>
     public static readonly ImmutableArray<float> MoneyTypePrices = [100f, 2000f, 30000f, 50000f, 90000f, 200000f];

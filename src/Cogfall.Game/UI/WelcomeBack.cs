@@ -75,14 +75,14 @@ public class WelcomeBack : Behaviour
             return;
         }
 
-        var amount = OfflineEarnings.Estimate(gameContral, SecondsAway);
-        if (amount <= 0)
+        var offer = OfflineEarnings.Estimate(gameContral, SecondsAway);
+        if (offer.IsEmpty)
         {
             return;
         }
 
-        GamePlatform.Log.Info($"Away {SecondsAway:0} s: the drills earned {amount:0}");
-        root.Add<WelcomeBackPanel>()?.Offer(amount);
+        GamePlatform.Log.Info($"Away {SecondsAway:0} s: the drills earned {offer.Money:0} money and {offer.Power:0} power");
+        root.Add<WelcomeBackPanel>()?.Offer(offer);
     }
 
     private void WriteTime() =>

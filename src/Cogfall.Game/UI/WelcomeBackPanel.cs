@@ -1,4 +1,5 @@
 using Cogfall.Engine.UI;
+using Cogfall.Game.Board;
 
 namespace Cogfall.Game.UI;
 
@@ -8,8 +9,8 @@ public class WelcomeBackPanel : BasePanel
     public Text? InfoTxt;
     public Button? CollectBtn;
 
-    /// <summary>The money on offer.</summary>
-    public double Amount { get; private set; }
+    /// <summary>The money and power on offer.</summary>
+    public OfflineOffer Amount { get; private set; }
 
     protected override void Awake()
     {
@@ -23,24 +24,34 @@ public class WelcomeBackPanel : BasePanel
         CollectBtn?.OnClick.AddListener(CollectBtnCB);
     }
 
-    /// <summary>Shows the amount on offer.</summary>
-    public void Offer(double amount)
+    /// <summary>Shows the money and power on offer.</summary>
+    public void Offer(OfflineOffer offer)
     {
-        Amount = amount;
+        Amount = offer;
         if (InfoTxt is not null)
         {
-            InfoTxt.Value = "While you were away your drills earned $ " + UIRoot.GetNumStr(amount);
+            InfoTxt.Value = Describe(offer);
         }
     }
+
+    /// <summary>The panel's line for an offer.</summary>
+    public static string Describe(OfflineOffer offer) =>
+        "While you were away your drills earned $ " + UIRoot.GetNumStr(offer.Money) + " and " + UIRoot.GetNumStr(offer.Power) + " power";
 
     /// <summary>Credits the offer once, through the main panel (so score and events follow), and closes.</summary>
     public void CollectBtnCB()
     {
-        var amount = Amount;
-        Amount = 0;
-        if (amount > 0)
+        var offer = Amount;
+        Amount = default;
+        var main = UIRoot.Inst?.Get<MainPanel>();
+        if (offer.Money > 0)
         {
-            UIRoot.Inst?.Get<MainPanel>()?.SetMoney((float)amount);
+            main?.SetMoney((float)offer.Money);
+        }
+
+        if (offer.Power > 0)
+        {
+            main?.SetPower((float)offer.Power);
         }
 
         UIRoot.Inst?.Close<WelcomeBackPanel>();

@@ -1,4 +1,5 @@
 using Cogfall.Game.Autoplay;
+using Cogfall.Game.Board;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
 using Cogfall.Game.Tests.Scenes;
@@ -119,14 +120,16 @@ public sealed class AutoPlayerTests : PlaySceneTestBase
         StartPlay();
         DataContral.Money = 10f;
         Main!.RefreshMoneyText();
-        UIRoot.Inst!.Add<WelcomeBackPanel>()!.Offer(1234);
+        UIRoot.Inst!.Add<WelcomeBackPanel>()!.Offer(new OfflineOffer(1234, 56));
         Host.Step();
         var score = DataContral.Score;
+        var power = DataContral.Power;
         Scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().Profile = AutoPlayerProfile.Idle;
 
         Host.RunFor(3f);
 
         Assert.Null(UIRoot.Inst.Get<WelcomeBackPanel>());
         Assert.True(DataContral.Score >= score + 1234, $"score {score} then {DataContral.Score}");
+        Assert.True(DataContral.Power >= power + 56, $"power {power} then {DataContral.Power}");
     }
 }

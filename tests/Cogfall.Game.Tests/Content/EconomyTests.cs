@@ -65,8 +65,9 @@ public sealed class EconomyTests : PlaySceneTestBase
 
         var working = Controller.BlockArea1!.BaseBlocks.Where(b => b.Gear is not null).Select(b => b.Gear!).ToList();
         Assert.Equal(2, working.Count);
-        var expected = Math.Floor(OfflineEarnings.RatePerMinute(working, income, interval) * 10d);
-        Assert.True(expected > 0);
+        var rate = OfflineEarnings.RatePerMinute(working, income, interval);
+        var expected = new OfflineOffer(Math.Floor(rate.Money * 10d), Math.Floor(rate.Power * 10d));
+        Assert.True(expected.Money > 0 && expected.Power > 0);
         Assert.Equal(expected, OfflineEarnings.Estimate(Controller, 600d));
     }
 

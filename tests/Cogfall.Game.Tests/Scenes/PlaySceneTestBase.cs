@@ -49,12 +49,17 @@ public abstract class PlaySceneTestBase : GameTestBase
 
     /// <summary>
     /// A second start of the game on the test's save store, as a new process would make it (statics reset,
-    /// a new host), stepped 3 s into play; returns the new host.
+    /// a new host, the given clock or the real one), stepped 3 s into play; returns the new host.
     /// </summary>
-    protected HeadlessHost Relaunch()
+    protected HeadlessHost Relaunch(Func<DateTimeOffset>? clock = null)
     {
         ResetGameStatics();
         var services = new EngineServices { Log = Log, Random = new GameRandom(7), SaveStore = Store };
+        if (clock is not null)
+        {
+            services.UtcNow = clock;
+        }
+
         var relaunch = new HeadlessHost(services);
         GameBoot.Start(relaunch, new GameBootOptions { DataDirectory = DataFolder });
         relaunch.RunFor(3f);
