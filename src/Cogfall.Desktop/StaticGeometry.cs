@@ -9,13 +9,17 @@ namespace Cogfall.Desktop;
 /// One camera's opaque merged meshes that stay put, merged and uploaded once and then drawn every frame
 /// as they are: on a full board most of the picture's triangles stand still, and moving them to the world
 /// and uploading them each frame was the larger part of the merged draws' cost. A renderer joins once its
-/// mesh, place and colour have not changed for <see cref="SettleFrames"/> frames; the set is merged again
+/// mesh, place and colour have not changed for <see cref="SettleFrames"/> frames or more; the set is merged again
 /// whenever a member moves, changes or goes, one joins, or the camera moves.
 /// </summary>
 internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposable
 {
-    /// <summary>Frames a renderer must stand still before it joins (so a cube coming to rest does not remerge the set at once).</summary>
-    public const int SettleFrames = 30;
+    /// <summary>
+    /// Frames a renderer must stand still before it joins: longer than a group of cubes waits to drop or the
+    /// knife rests between cuts, so those do not remerge the set twice each time. Each time a member
+    /// leaves, it waits twice as long to join again (up to eight times).
+    /// </summary>
+    public const int SettleFrames = 120;
 
     private readonly Dictionary<Renderer, Track> _tracks = new(1024, ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _pruned = new(64);
@@ -40,6 +44,7 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
         public int Still;
         public int Seen;
         public int Generation;
+        public int Leaves;
     }
 
     /// <summary>How many times the set was merged and uploaded since the start (for tests and the bench's notes).</summary>
@@ -88,6 +93,12 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
         var same = existed && track.Seen == _frame - 1 && ReferenceEquals(track.Mesh, mesh) && track.Version == mesh.Version
             && track.ToWorld == toWorld && track.Color.R == color.R && track.Color.G == color.G && track.Color.B == color.B && track.Color.A == color.A
             && track.Emission == emission;
+        var needed = SettleFrames << Math.Min(track.Leaves, 3);
+        if (!same && track.Still >= needed)
+        {
+            track.Leaves++;
+        }
+
         track.Still = same ? track.Still + 1 : 0;
         track.Seen = _frame;
         track.ToWorld = toWorld;
@@ -95,7 +106,7 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
         track.Emission = emission;
         track.Mesh = mesh;
         track.Version = mesh.Version;
-        if (track.Still < SettleFrames)
+        if (track.Still < needed)
         {
             // A member that moved no longer belongs to the uploaded set.
             if (track.Generation == _generation && _built)
