@@ -7,9 +7,9 @@ namespace Cogfall.Desktop;
 /// The window's frame-time bench. The game steps a fixed sixtieth of a second per frame from a fixed seed,
 /// so every run plays the same frames. The first frames (a quarter of the run, at most 120) warm up; after
 /// them, in renderer mode each frame's duration is kept (input, engine step, drawing and buffer swap). In
-/// replay mode the same frames are recorded instead (<see cref="DrawRecorder"/>) and, once the game has
-/// run, drawn again by <see cref="FrameReplay"/> in a bare raylib loop; those replay frames are the ones
-/// timed. Allocations are counted over the second half of the run, up to the end of the last frame: all
+/// replay and floor mode the same frames are recorded instead (<see cref="DrawRecorder"/>) and, once the
+/// game has run, drawn again by <see cref="FrameReplay"/> in a bare raylib loop (in floor mode from the
+/// meshes <see cref="StaticFloor"/> merged and uploaded before it); those frames are the ones timed. Allocations are counted over the second half of the run, up to the end of the last frame: all
 /// of them, the window's own (outside the engine step and the engine's layout of the interface), and that
 /// layout's.
 /// </summary>
@@ -57,7 +57,7 @@ internal sealed class FrameTimeBench
     /// </summary>
     public int AllocationsFrom => Math.Max(1, Math.Max(WarmupFrames, _frames / 2));
 
-    /// <summary>The recorder in replay mode, else null.</summary>
+    /// <summary>The recorder in replay and floor mode, else null.</summary>
     public DrawRecorder? Recorder { get; }
 
     /// <summary>True while the frame about to run (counted from 1) is one to record.</summary>
