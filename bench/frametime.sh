@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The window's frame-time bench in a virtual display (see the README's benchmark section): for each of
 # REPS repetitions (3), the backdrop and a full board of the play scene each run FRAMES frames (720) drawn
-# by the renderer and again recorded and replayed in a bare raylib loop, the bare window runs its picture
+# by the renderer, by the static floor (the recorded frames from meshes merged and uploaded once) and
+# recorded and replayed with a mesh draw each, in a bare raylib loop; the bare window runs its picture
 # loop (clear the picture, show it, swap: the floor of any frame), then STARTUPS start-ups (5) of the game
 # and of a bare Raylib-cs window. Prints the table of medians, 99th percentiles, ratios, allocations, the
 # floor and start-up times. Not a test: nothing is asserted.

@@ -7,14 +7,16 @@ namespace Cogfall.FrameBench;
 /// <summary>
 /// One batch of the frame-time bench, in the display the caller gives (DISPLAY, such as a virtual one):
 /// for each repetition, the backdrop and the play scene (a full board from <see cref="BenchSave"/>) each
-/// run once drawn by the renderer and once replayed in a bare raylib loop (the game's --bench-replay),
+/// run once drawn by the renderer, once drawn in a bare raylib loop from meshes merged and uploaded before
+/// it (the static floor, the game's --bench-floor) and once replayed with a mesh draw each (--bench-replay),
 /// and then start-ups of the game and of a bare Raylib-cs window, alternated. Prints medians and 99th
-/// percentiles per mode, the renderer-to-replay ratios, the bytes allocated per frame, the bare window's
+/// percentiles per mode, the renderer's ratios to the floor, the replay and the bare picture loop, the bytes allocated per frame, the bare window's
 /// picture loop (the floor of any frame) and the start-up times, each the median over the repetitions.
 /// </summary>
 internal sealed class Batch(BatchOptions options)
 {
     private static readonly string[] Scenes = ["backdrop", "play"];
+    private static readonly string[] Modes = ["renderer", "floor", "replay"];
 
     public int Run(TextWriter output)
     {
@@ -35,8 +37,8 @@ internal sealed class Batch(BatchOptions options)
             floors.Add(BarePicture());
             foreach (var scene in Scenes)
             {
-                // Alternate which mode goes first, so a drift in the machine's load touches both alike.
-                string[] modes = rep % 2 == 1 ? ["renderer", "replay"] : ["replay", "renderer"];
+                // Rotate which mode goes first, so a drift in the machine's load touches all alike.
+                var modes = Modes.Skip((rep - 1) % Modes.Length).Concat(Modes.Take((rep - 1) % Modes.Length)).ToArray();
                 foreach (var mode in modes)
                 {
                     var file = RunGame(scene, mode, rep);
@@ -69,7 +71,7 @@ internal sealed class Batch(BatchOptions options)
         o.WriteLine("scene     mode      median ms   p99 ms   B/frame  own B/frame  mesh draws  state changes");
         foreach (var scene in Scenes)
         {
-            foreach (var mode in new[] { "renderer", "replay" })
+            foreach (var mode in Modes)
             {
                 var files = results[(scene, mode)];
                 var medians = files.Select(f => Stats.Median(f.Times)).ToList();
@@ -79,13 +81,25 @@ internal sealed class Batch(BatchOptions options)
             }
         }
 
-        o.WriteLine("ratio renderer / replay (per repetition, then the median of those):");
+        foreach (var baseline in new[] { "floor", "replay" })
+        {
+            o.WriteLine($"ratio renderer / {baseline} (per repetition, then the median of those):");
+            foreach (var scene in Scenes)
+            {
+                var r = results[(scene, "renderer")];
+                var b = results[(scene, baseline)];
+                var medianRatios = r.Zip(b, (x, y) => Stats.Median(x.Times) / Stats.Median(y.Times)).ToList();
+                var p99Ratios = r.Zip(b, (x, y) => Stats.Percentile(x.Times, 99) / Stats.Percentile(y.Times, 99)).ToList();
+                o.WriteLine(string.Create(inv, $"{scene,-9} median {Stats.Median(medianRatios):0.00}x  p99 {Stats.Median(p99Ratios):0.00}x   (median by repetition: {string.Join(", ", medianRatios.Select(x => x.ToString("0.00", inv)))}; p99: {string.Join(", ", p99Ratios.Select(x => x.ToString("0.00", inv)))})"));
+            }
+        }
+
+        o.WriteLine("ratio renderer / bare picture loop (per repetition, then the median of those):");
         foreach (var scene in Scenes)
         {
             var r = results[(scene, "renderer")];
-            var b = results[(scene, "replay")];
-            var medianRatios = r.Zip(b, (x, y) => Stats.Median(x.Times) / Stats.Median(y.Times)).ToList();
-            var p99Ratios = r.Zip(b, (x, y) => Stats.Percentile(x.Times, 99) / Stats.Percentile(y.Times, 99)).ToList();
+            var medianRatios = r.Zip(floors, (x, y) => Stats.Median(x.Times) / Stats.Median(y)).ToList();
+            var p99Ratios = r.Zip(floors, (x, y) => Stats.Percentile(x.Times, 99) / Stats.Percentile(y, 99)).ToList();
             o.WriteLine(string.Create(inv, $"{scene,-9} median {Stats.Median(medianRatios):0.00}x  p99 {Stats.Median(p99Ratios):0.00}x   (median by repetition: {string.Join(", ", medianRatios.Select(x => x.ToString("0.00", inv)))}; p99: {string.Join(", ", p99Ratios.Select(x => x.ToString("0.00", inv)))})"));
         }
 
@@ -103,9 +117,9 @@ internal sealed class Batch(BatchOptions options)
         PrepareSaves(dir, scene);
         var result = Path.Combine(dir, "frames.txt");
         var args = new List<string> { "--scene", scene, "--frames", options.Frames.ToString(CultureInfo.InvariantCulture), "--save-dir", dir, "--bench-frametime", result };
-        if (mode == "replay")
+        if (mode != "renderer")
         {
-            args.Add("--bench-replay");
+            args.Add("--bench-" + mode);
         }
 
         Launch(options.Exe, args);

@@ -18,7 +18,7 @@ internal sealed class BenchSession
     private readonly FrameTimeBench _bench;
     private bool _recording;
 
-    public BenchSession(string path, int frames, bool replay) => _bench = new FrameTimeBench(path, frames, replay);
+    public BenchSession(string path, int frames, string mode) => _bench = new FrameTimeBench(path, frames, mode);
 
     /// <summary>Asks the caches to keep what they release, so the recorded frames can still be drawn in the replay.</summary>
     public void Prepare(WindowGraphics graphics)
@@ -77,12 +77,14 @@ internal sealed class BenchSession
         }
 
         _bench.CountsAtEnd = Counts(graphics);
+        _bench.SettledVertices = graphics.World.SettledVertices;
         _bench.FrameEnded(frame);
     }
 
     /// <summary>
-    /// In replay mode, the bench's baseline: every recorded frame drawn again in a bare raylib loop (the game
-    /// no longer runs), into the same picture shown the same way by <paramref name="show"/>, each one timed.
+    /// In replay and floor mode, the bench's baselines: every recorded frame drawn again in a bare raylib loop
+    /// (the game no longer runs), into the same picture shown the same way by <paramref name="show"/>, each
+    /// one timed; in floor mode from the frames' opaque meshes merged and uploaded before the loop.
     /// </summary>
     public void ReplayIfRecorded(WindowGraphics graphics, Action show)
     {
@@ -91,14 +93,15 @@ internal sealed class BenchSession
             return;
         }
 
-        using var replay = new FrameReplay(graphics.World.Shader, graphics.Font.Font);
-        var clock = new System.Diagnostics.Stopwatch();
         var frames = recorder.Frames;
+        using var floor = _bench.Mode == "floor" ? new StaticFloor(frames, graphics.World.BatchShader, graphics.Textures.White) : null;
+        using var replay = new FrameReplay(graphics.World.Shader, graphics.Font.Font, graphics.World.BatchShader, floor);
+        var clock = new System.Diagnostics.Stopwatch();
         for (var i = 0; i < frames.Count && !Raylib.WindowShouldClose(); i++)
         {
             clock.Restart();
             Raylib.BeginTextureMode(graphics.Target);
-            replay.Draw(frames[i]);
+            replay.Draw(frames[i], i);
             Raylib.EndTextureMode();
             var presentStart = clock.Elapsed.TotalMilliseconds;
             show();
@@ -107,13 +110,13 @@ internal sealed class BenchSession
 
         // The replay's own draws, not the recording renderer's.
         var segments = _bench.CountsAtEnd.Segments - _bench.CountsAtStart.Segments;
-        _bench.CountsAtStart = (0, 0, 0, 0);
-        _bench.CountsAtEnd = (replay.MeshDraws, replay.StateChanges, replay.Vertices, segments);
+        _bench.CountsAtStart = (0, 0, 0, 0, 0);
+        _bench.CountsAtEnd = (replay.MeshDraws, replay.StateChanges, replay.Vertices, segments, 0);
     }
 
     /// <summary>Writes the results once the game has quit.</summary>
     public void Write(int frames) => _bench.Write(frames);
 
-    private static (long, long, long, long) Counts(WindowGraphics graphics) =>
-        (graphics.World.MeshDraws, graphics.State.Changes, graphics.Batch.Vertices, graphics.World.LineSegmentsDrawn);
+    private static (long, long, long, long, long) Counts(WindowGraphics graphics) =>
+        (graphics.World.MeshDraws, graphics.State.Changes, graphics.Batch.Vertices, graphics.World.LineSegmentsDrawn, graphics.World.MergedVertices);
 }

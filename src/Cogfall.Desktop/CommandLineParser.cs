@@ -61,7 +61,10 @@ internal static class CommandLineParser
         .Help("--help", "show this help", static o => o.ShowHelp = true, "-h")
         .Path("--bench-frametime", "FILE", "write each frame's time to FILE (bench)", static (o, p) => o.BenchFrameTimePath = p, hidden: true)
         .Switch("--bench-replay", "record the measured frames and time them replayed (bench)", static o => o.BenchReplay = true, hidden: true)
-        .Check(static o => o.BenchReplay && o.BenchFrameTimePath is null ? "--bench-replay needs --bench-frametime FILE." : null);
+        .Switch("--bench-floor", "record the measured frames and time them drawn from meshes merged once (bench)", static o => o.BenchFloor = true, hidden: true)
+        .Check(static o => o.BenchReplay && o.BenchFrameTimePath is null ? "--bench-replay needs --bench-frametime FILE." : null)
+        .Check(static o => o.BenchFloor && o.BenchFrameTimePath is null ? "--bench-floor needs --bench-frametime FILE." : null)
+        .Check(static o => o.BenchFloor && o.BenchReplay ? "--bench-floor and --bench-replay are two runs, not one." : null);
 
     private const string PngNeed = "writes a PNG: the path must end in .png";
 

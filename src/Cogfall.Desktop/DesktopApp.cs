@@ -74,7 +74,7 @@ internal sealed class DesktopApp : IDisposable
         TakeSaveFolder();
         if (options.BenchFrameTimePath is not null)
         {
-            _bench = new BenchSession(options.BenchFrameTimePath, options.Frames, options.BenchReplay);
+            _bench = new BenchSession(options.BenchFrameTimePath, options.Frames, options.BenchReplay ? "replay" : options.BenchFloor ? "floor" : "renderer");
         }
     }
 

@@ -38,6 +38,9 @@ internal sealed class DesktopOptions
     /// <summary>Record the measured frames and time them drawn again in a bare raylib loop (bench only).</summary>
     public bool BenchReplay { get; set; }
 
+    /// <summary>Record the measured frames and time them drawn from their opaque meshes merged and uploaded once (bench only).</summary>
+    public bool BenchFloor { get; set; }
+
     /// <summary>Which scene to run: "play" (the game), "backdrop" (the circuit backdrop) or "render-check".</summary>
     public string Scene { get; set; } = "play";
 

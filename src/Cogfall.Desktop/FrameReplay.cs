@@ -8,7 +8,8 @@ namespace Cogfall.Desktop;
 /// nothing of the game runs. Each camera clears and enters its view; each mesh is one DrawMesh (lit ones
 /// with the lit shader and their lights, unlit ones with raylib's default material); quads go through
 /// rlgl's immediate mode under their blend mode and texture; text is DrawTextCodepoints; the interface's
-/// shapes are raylib's own. The blend mode, culling and depth writes are set only when they change.
+/// shapes are raylib's own. The blend mode, culling and depth writes are set only when they change. With a
+/// <see cref="StaticFloor"/>, the opaque untextured meshes come from its meshes merged ahead of time instead.
 /// </summary>
 internal sealed unsafe class FrameReplay : IDisposable
 {
@@ -20,16 +21,22 @@ internal sealed unsafe class FrameReplay : IDisposable
 
     private readonly LitShader _shader;
     private readonly Font _font;
+    private readonly LitShader? _batchShader;
+    private readonly StaticFloor? _floor;
+    private int _frameIndex;
+    private int _camera;
     private Material _lit;
     private Material _unlit;
     private GlState.BlendKind _blend;
     private int _culling;
     private int _depthWrite;
 
-    public FrameReplay(LitShader shader, Font font)
+    public FrameReplay(LitShader shader, Font font, LitShader? batchShader = null, StaticFloor? floor = null)
     {
         _shader = shader;
         _font = font;
+        _batchShader = batchShader;
+        _floor = floor;
         _lit = Raylib.LoadMaterialDefault();
         _lit.Shader = shader.Shader;
         _unlit = Raylib.LoadMaterialDefault();
@@ -44,9 +51,11 @@ internal sealed unsafe class FrameReplay : IDisposable
     /// <summary>Quad vertices drawn since the start (for the bench's counts).</summary>
     public long Vertices { get; private set; }
 
-    /// <summary>Draws the frame into the current target.</summary>
-    public void Draw(DrawListFrame frame)
+    /// <summary>Draws the frame (the index-th recorded one, for the floor's merged meshes) into the current target.</summary>
+    public void Draw(DrawListFrame frame, int index = 0)
     {
+        _frameIndex = index;
+        _camera = -1;
         _blend = GlState.BlendKind.Unknown;
         _culling = -1;
         _depthWrite = -1;
@@ -67,6 +76,8 @@ internal sealed unsafe class FrameReplay : IDisposable
                     break;
                 case DrawOpKind.DepthWrite:
                     SetDepthWrite(op.Flag);
+                    break;
+                case DrawOpKind.Mesh when _floor is not null && _floor.IsMerged(index, i):
                     break;
                 case DrawOpKind.Mesh:
                     DrawMesh(op);
@@ -122,6 +133,14 @@ internal sealed unsafe class FrameReplay : IDisposable
         var points = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.PointPositions).Slice(op.Start, op.Count);
         var colors = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.PointColors).Slice(op.Start, op.Count);
         _shader.SetLights(op.A, op.B, op.C, points, colors);
+        _camera++;
+        if (_floor is not null)
+        {
+            _batchShader?.SetLights(op.A, op.B, op.C, points, colors);
+            SetCulling(true);
+            SetBlend(GlState.BlendKind.Alpha);
+            MeshDraws += _floor.DrawCamera(_frameIndex, _camera);
+        }
     }
 
     private void DrawMesh(in DrawOp op)

@@ -7,9 +7,9 @@ namespace Cogfall.Desktop;
 /// The window's frame-time bench. The game steps a fixed sixtieth of a second per frame from a fixed seed,
 /// so every run plays the same frames. The first frames (a quarter of the run, at most 120) warm up; after
 /// them, in renderer mode each frame's duration is kept (input, engine step, drawing and buffer swap). In
-/// replay mode the same frames are recorded instead (<see cref="DrawRecorder"/>) and, once the game has
-/// run, drawn again by <see cref="FrameReplay"/> in a bare raylib loop; those replay frames are the ones
-/// timed. Allocations are counted over the second half of the run, up to the end of the last frame: all
+/// replay and floor mode the same frames are recorded instead (<see cref="DrawRecorder"/>) and, once the
+/// game has run, drawn again by <see cref="FrameReplay"/> in a bare raylib loop (in floor mode from the
+/// meshes <see cref="StaticFloor"/> merged and uploaded before it); those frames are the ones timed. Allocations are counted over the second half of the run, up to the end of the last frame: all
 /// of them, the window's own (outside the engine step and the engine's layout of the interface), and that
 /// layout's.
 /// </summary>
@@ -34,15 +34,19 @@ internal sealed class FrameTimeBench
     private long _firstFrameTimestamp;
     private long _firstGameFrameTimestamp;
 
-    public FrameTimeBench(string path, int frames, bool replay)
+    public FrameTimeBench(string path, int frames, string mode)
     {
+        Mode = mode;
         _path = Path.GetFullPath(path);
         _frames = frames;
         _times = new List<double>(Math.Max(16, frames));
         _parts = new List<(double, double)>(Math.Max(16, frames));
         WarmupFrames = Math.Min(120, frames / 4);
-        Recorder = replay ? new DrawRecorder() : null;
+        Recorder = mode == "renderer" ? null : new DrawRecorder();
     }
+
+    /// <summary>"renderer", "replay" or "floor".</summary>
+    public string Mode { get; }
 
     /// <summary>Frames run before any is measured or recorded.</summary>
     public int WarmupFrames { get; }
@@ -53,16 +57,19 @@ internal sealed class FrameTimeBench
     /// </summary>
     public int AllocationsFrom => Math.Max(1, Math.Max(WarmupFrames, _frames / 2));
 
-    /// <summary>The recorder in replay mode, else null.</summary>
+    /// <summary>The recorder in replay and floor mode, else null.</summary>
     public DrawRecorder? Recorder { get; }
 
     /// <summary>True while the frame about to run (counted from 1) is one to record.</summary>
     public bool Records(int frame) => Recorder is not null && frame > WarmupFrames;
 
     /// <summary>Counts the renderer keeps (draws and state changes) at the start of the measured frames and at the end.</summary>
-    public (long MeshDraws, long StateChanges, long Vertices, long Segments) CountsAtStart { get; set; }
+    public (long MeshDraws, long StateChanges, long Vertices, long Segments, long Merged) CountsAtStart { get; set; }
 
-    public (long MeshDraws, long StateChanges, long Vertices, long Segments) CountsAtEnd { get; set; }
+    public (long MeshDraws, long StateChanges, long Vertices, long Segments, long Merged) CountsAtEnd { get; set; }
+
+    /// <summary>Vertices the renderer drew from meshes uploaded once, at the last frame.</summary>
+    public long SettledVertices { get; set; }
 
     /// <summary>Marks the start of a frame.</summary>
     public void FrameStarted() => _clock.Restart();
@@ -147,7 +154,7 @@ internal sealed class FrameTimeBench
     /// <summary>
     /// Writes the results: a header line "# mode=... frames=... warmup=... segments-per-frame=...
     /// allocated-bytes-per-frame=... window-allocated-bytes-per-frame=... layout-allocated-bytes-per-frame=... mesh-draws-per-frame=...
-    /// state-changes-per-frame=... vertices-per-frame=... first-frame-timestamp=... first-game-frame-timestamp=...
+    /// state-changes-per-frame=... vertices-per-frame=... merged-vertices-per-frame=... settled-vertices=... first-frame-timestamp=... first-game-frame-timestamp=...
     /// timestamp-frequency=..."
     /// and then one line per frame: its time in milliseconds, then the engine step's part and the part from
     /// the start of showing the picture to the end of the buffer swap.
@@ -170,7 +177,7 @@ internal sealed class FrameTimeBench
         using var w = new StreamWriter(_path);
         w.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"# mode={(Recorder is null ? "renderer" : "replay")} frames={_times.Count} warmup={WarmupFrames} segments-per-frame={(CountsAtEnd.Segments - CountsAtStart.Segments) / (double)counted:0.0} allocated-bytes-per-frame={perFrame:0} window-allocated-bytes-per-frame={windowPerFrame:0} layout-allocated-bytes-per-frame={layoutPerFrame:0} mesh-draws-per-frame={(CountsAtEnd.MeshDraws - CountsAtStart.MeshDraws) / (double)counted:0.0} state-changes-per-frame={(CountsAtEnd.StateChanges - CountsAtStart.StateChanges) / (double)counted:0.0} vertices-per-frame={(CountsAtEnd.Vertices - CountsAtStart.Vertices) / (double)counted:0} first-frame-timestamp={_firstFrameTimestamp} first-game-frame-timestamp={_firstGameFrameTimestamp} timestamp-frequency={Stopwatch.Frequency}"));
+            $"# mode={Mode} frames={_times.Count} warmup={WarmupFrames} segments-per-frame={(CountsAtEnd.Segments - CountsAtStart.Segments) / (double)counted:0.0} allocated-bytes-per-frame={perFrame:0} window-allocated-bytes-per-frame={windowPerFrame:0} layout-allocated-bytes-per-frame={layoutPerFrame:0} mesh-draws-per-frame={(CountsAtEnd.MeshDraws - CountsAtStart.MeshDraws) / (double)counted:0.0} state-changes-per-frame={(CountsAtEnd.StateChanges - CountsAtStart.StateChanges) / (double)counted:0.0} vertices-per-frame={(CountsAtEnd.Vertices - CountsAtStart.Vertices) / (double)counted:0} merged-vertices-per-frame={(CountsAtEnd.Merged - CountsAtStart.Merged) / (double)counted:0} settled-vertices={SettledVertices} first-frame-timestamp={_firstFrameTimestamp} first-game-frame-timestamp={_firstGameFrameTimestamp} timestamp-frequency={Stopwatch.Frequency}"));
         for (var i = 0; i < _times.Count; i++)
         {
             w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_times[i]:0.0000} {_parts[i].Step:0.0000} {_parts[i].Present:0.0000}"));

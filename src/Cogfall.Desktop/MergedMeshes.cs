@@ -22,6 +22,8 @@ internal sealed unsafe class MergedMeshes : IDisposable
     private Mesh _gpu;
     private int _vertexCount;
     private int _indexCount;
+    private int _uploadedVertices;
+    private int _uploadedIndices;
 
     private readonly bool _lit;
 
@@ -51,6 +53,15 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
     /// <summary>Draws merged so far (for the bench's counts).</summary>
     public long Draws { get; private set; }
+
+    /// <summary>Vertices moved to the world on the CPU so far (for the bench's counts).</summary>
+    public long VerticesMerged { get; private set; }
+
+    /// <summary>Vertices in the last upload.</summary>
+    public int UploadedVertices => _uploadedVertices;
+
+    /// <summary>True while a mesh fits beside what was gathered.</summary>
+    public bool HasRoom(EngineMesh mesh) => _vertexCount + mesh.Vertices.Length <= MaxVertices && _indexCount + mesh.Triangles.Length <= MaxIndices;
 
     /// <summary>True for a mesh one draw can hold.</summary>
     public static bool Fits(EngineMesh mesh) => mesh.Vertices.Length is > 0 and <= MaxVertices && mesh.Triangles.Length is >= 3 and <= MaxIndices;
@@ -134,6 +145,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
         _vertexCount += vertices.Length;
         _indexCount += written;
+        VerticesMerged += vertices.Length;
     }
 
     /// <summary>
@@ -157,9 +169,43 @@ internal sealed unsafe class MergedMeshes : IDisposable
         return facing < 0f && facing * facing > 2.5e-3f * normal.LengthSquared() * toViewer.LengthSquared();
     }
 
-    /// <summary>Uploads and draws what was gathered (with the lights already set on the shader).</summary>
+    /// <summary>Uploads and draws what was gathered (with the lights already set on the shader) and starts again.</summary>
     public void Flush()
     {
+        Upload();
+        DrawUploaded();
+        Clear();
+    }
+
+    /// <summary>Forgets what was gathered and uploaded.</summary>
+    public void Clear()
+    {
+        _vertexCount = 0;
+        _indexCount = 0;
+        _uploadedVertices = 0;
+        _uploadedIndices = 0;
+    }
+
+    /// <summary>Draws what was last uploaded, as often as asked: geometry that stays put is uploaded once.</summary>
+    public void DrawUploaded()
+    {
+        if (_uploadedIndices == 0)
+        {
+            return;
+        }
+
+        var draw = _gpu;
+        draw.VertexCount = _uploadedVertices;
+        draw.TriangleCount = _uploadedIndices / 3;
+        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+        Draws++;
+    }
+
+    /// <summary>Sends what was gathered to the GPU (without drawing it).</summary>
+    public void Upload()
+    {
+        _uploadedVertices = _vertexCount;
+        _uploadedIndices = _indexCount;
         if (_indexCount == 0)
         {
             return;
@@ -178,13 +224,6 @@ internal sealed unsafe class MergedMeshes : IDisposable
         }
 
         Raylib.UpdateMeshBuffer(_gpu, 6, _gpu.Indices, _indexCount * sizeof(ushort), 0);
-        var draw = _gpu;
-        draw.VertexCount = _vertexCount;
-        draw.TriangleCount = _indexCount / 3;
-        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
-        Draws++;
-        _vertexCount = 0;
-        _indexCount = 0;
     }
 
     public void Dispose()

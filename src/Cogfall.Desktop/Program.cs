@@ -4,6 +4,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        HeapTrim.KeepFreedHeap();
         if (!CommandLineParser.Table.TryRead(args, Console.Out, Console.Error, out var options, out var exitCode))
         {
             return exitCode;

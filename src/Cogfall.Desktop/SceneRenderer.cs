@@ -14,8 +14,10 @@ namespace Cogfall.Desktop;
 /// Draws a scene's world into the current render target (the reference-size picture): every enabled camera
 /// by depth, each clearing to its background (or only its depth), then its opaque meshes, light glows, and the
 /// transparent things back to front (transparent meshes, lines, trails, particles), then its text labels.
-/// Lit meshes go through the lit shader one draw each; unlit meshes through raylib's plain shader, and small
-/// unlit ones (caps, marks) join raylib's batch with the lines and sprites. Within a stretch of transparent
+/// Opaque meshes without a texture of their own are merged into one draw for lit and one for unlit ones;
+/// those that stand still are merged and uploaded once (<see cref="StaticGeometry"/>) and only what moves
+/// is merged each frame. Other lit meshes go through the lit shader one draw each; unlit meshes through
+/// raylib's plain shader, and small unlit ones (caps, marks) join raylib's batch with the lines and sprites. Within a stretch of transparent
 /// things that share the batch, the additive glows of every line are drawn first and the cores after, so the
 /// blend mode changes twice per stretch instead of twice per line.
 /// </summary>
@@ -29,6 +31,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _batchShader;
     private readonly MergedMeshes _litBatch;
     private readonly MergedMeshes _unlitBatch;
+    // One per camera, by its place in the drawing order.
+    private readonly StaticGeometry[] _staticGeometry = new StaticGeometry[4];
+    private StaticGeometry? _settled;
     private readonly RibbonPainter _ribbon;
     private readonly ParticlePainter _particles;
     private readonly MeshBatcher _meshBatcher;
@@ -99,13 +104,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public long LineSegmentsDrawn { get; private set; }
 
     /// <summary>How many meshes went to the GPU one draw each since the start (for the frame-time bench).</summary>
-    public long MeshDraws => _meshDraws + _litBatch.Draws + _unlitBatch.Draws;
+    public long MeshDraws
+    {
+        get
+        {
+            var draws = _meshDraws + _litBatch.Draws + _unlitBatch.Draws;
+            foreach (var geometry in _staticGeometry)
+            {
+                draws += geometry?.Draws ?? 0;
+            }
+
+            return draws;
+        }
+    }
+
+    /// <summary>Vertices moved to the world on the CPU for the merged meshes since the start (for the frame-time bench).</summary>
+    public long MergedVertices
+    {
+        get
+        {
+            var merged = _litBatch.VerticesMerged + _unlitBatch.VerticesMerged;
+            foreach (var geometry in _staticGeometry)
+            {
+                merged += geometry?.VerticesMerged ?? 0;
+            }
+
+            return merged;
+        }
+    }
+
+    /// <summary>Vertices of the meshes that stand still, uploaded once and drawn as they are (for the frame-time bench).</summary>
+    public long SettledVertices
+    {
+        get
+        {
+            long settled = 0;
+            foreach (var geometry in _staticGeometry)
+            {
+                settled += geometry?.SettledVertices ?? 0;
+            }
+
+            return settled;
+        }
+    }
 
     /// <summary>Records what is drawn when set (for the frame-time bench's baseline).</summary>
     public DrawRecorder? Recorder { get; set; }
 
     /// <summary>The lit shader, shared with the bench's replay.</summary>
     public LitShader Shader => _shader;
+
+    /// <summary>The lit shader's per-vertex-emission variant the merged meshes use, shared with the bench's floor.</summary>
+    public LitShader BatchShader => _batchShader;
 
     /// <summary>The GPU copies of meshes (the bench keeps the ones it recorded alive).</summary>
     public MeshCache Meshes => _meshes;
@@ -136,8 +186,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (var c = 0; c < _cameras.Count; c++)
         {
+            _settled = c < _staticGeometry.Length ? _staticGeometry[c] ??= new StaticGeometry(_batchShader, _textures.White) : null;
+            _settled?.BeginFrame();
             DrawCamera(_cameras[c], shake);
         }
+
+        _settled = null;
     }
 
     public void Dispose()
@@ -145,6 +199,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _litBatch.Dispose();
         _unlitBatch.Dispose();
+        foreach (var geometry in _staticGeometry)
+        {
+            geometry?.Dispose();
+        }
+
         _shader.Dispose();
         _batchShader.Dispose();
         // The materials' shaders and textures belong to others; free only their maps.
@@ -333,9 +392,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             d = default;
         }
 
-        // The merged meshes in one draw each, the unlit ones (cheap, and mostly in front) first.
+        // The merged meshes in one draw each, the unlit ones (cheap, and mostly in front) first: those that
+        // stand still as uploaded before, then those merged this frame.
         Rlgl.DrawRenderBatchActive();
         _state.Culling(true);
+        _settled?.Draw(_view);
         _unlitBatch.Flush();
         _litBatch.Flush();
 
@@ -491,7 +552,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var color = RayColor.From(material?.Color ?? EngineColor.White);
         var emission = material?.Emission ?? 0f;
         var toWorld = d.Renderer.Transform.LocalToWorldMatrix;
-        (lit ? _litBatch : _unlitBatch).Add(mesh, toWorld, color, emission, _view);
+        if (_settled is null || !_settled.Settled(d.Renderer, mesh, toWorld, color, emission))
+        {
+            (lit ? _litBatch : _unlitBatch).Add(mesh, toWorld, color, emission, _view);
+        }
+
         if (Recorder is { } recorder && _meshes.TryGet(mesh, out var gpu))
         {
             recorder.Mesh(gpu, Matrix4x4.Transpose(toWorld), color, _textures.White.Id, lit, emission);

@@ -97,6 +97,8 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "--frame-time", "fast" }, "--frame-time needs seconds between 0 and 1")]
     [InlineData(new[] { "--scene", "menu" }, "--scene is backdrop, play or render-check")]
     [InlineData(new[] { "--bench-replay" }, "--bench-replay needs --bench-frametime")]
+    [InlineData(new[] { "--bench-floor" }, "--bench-floor needs --bench-frametime")]
+    [InlineData(new[] { "--bench-frametime", "f.txt", "--bench-floor", "--bench-replay" }, "two runs, not one")]
     public void MalformedOrUnknownFlagsAreRefusedWithAMessage(string[] args, string message)
     {
         var o = CommandLineParser.Parse(args, out var error);

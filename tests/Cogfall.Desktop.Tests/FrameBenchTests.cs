@@ -13,7 +13,7 @@ public sealed class FrameBenchTests() : WindowTestFolder("cogfall-bench-")
     [Fact]
     public void TheBackdropAllocatesNothingOnceRunning()
     {
-        var header = Run("backdrop", replay: false, out var times);
+        var header = Run("backdrop", null, out var times);
 
         Assert.Equal(780, times.Length);
         Assert.True(header["allocated-bytes-per-frame"] == "0", $"the backdrop allocates: {string.Join(' ', header)}");
@@ -26,32 +26,66 @@ public sealed class FrameBenchTests() : WindowTestFolder("cogfall-bench-")
     {
         WriteFullBoard(Dir);
 
-        var header = Run("play", replay: false, out _);
+        var header = Run("play", null, out _);
 
         Assert.True(header["window-allocated-bytes-per-frame"] == "0", $"the window allocates: {string.Join(' ', header)}");
+
+        // The blocks, the frame and the machines' bodies stand still: they are uploaded once, and only what
+        // moves (the turning gears, the cubes) is merged again each frame.
+        var settled = double.Parse(header["settled-vertices"], CultureInfo.InvariantCulture);
+        Assert.True(settled > 5000, $"only {settled} vertices were uploaded once: {string.Join(' ', header)}");
 
         // Eighteen gears on their blocks and slots, the blocks, the frame and the machines: well over a
         // hundred meshes, merged.
         Assert.InRange(double.Parse(header["mesh-draws-per-frame"], CultureInfo.InvariantCulture), 1, 8);
     }
 
-    [Fact]
-    public void TheReplayTimesEveryRecordedFrame()
+    [Theory]
+    [InlineData("replay")]
+    [InlineData("floor")]
+    public void TheBaselinesTimeEveryRecordedFrame(string mode)
     {
-        var header = Run("backdrop", replay: true, out var times);
+        var header = Run("backdrop", mode, out var times);
 
-        Assert.Equal("replay", header["mode"]);
+        Assert.Equal(mode, header["mode"]);
         Assert.Equal(780, times.Length);
         Assert.All(times, t => Assert.True(t > 0));
     }
 
-    private Dictionary<string, string> Run(string scene, bool replay, out double[] times)
+    [Fact]
+    public void TheFloorDrawsAFullBoardsRecordedFramesAsTheRendererDoesFromMeshesMergedOnce()
+    {
+        var renderer = Path.Combine(Dir, "renderer.png");
+        var floor = Path.Combine(Dir, "floor.png");
+
+        // Each run from the same full board (quitting saves the game).
+        WriteFullBoard(Dir);
+        Run("play", null, out _, 240, renderer);
+        foreach (var file in Directory.GetFiles(Dir).Where(f => f != renderer))
+        {
+            File.Delete(file);
+        }
+
+        WriteFullBoard(Dir);
+        Run("play", "floor", out _, 240, floor);
+
+        // The last recorded frame, drawn by the floor, is the last frame the renderer drew.
+        Assert.True(PngImage.Load(renderer).Rgba.AsSpan().SequenceEqual(PngImage.Load(floor).Rgba), "the floor's picture differs from the renderer's");
+    }
+
+    private Dictionary<string, string> Run(string scene, string? mode, out double[] times, int frames = 900, string? screenshot = null)
     {
         var file = Path.Combine(Dir, "frames.txt");
-        List<string> args = ["--scene", scene, "--frames", "900", "--save-dir", Dir, "--bench-frametime", file];
-        if (replay)
+        List<string> args = ["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", Dir, "--bench-frametime", file];
+        if (mode is not null)
         {
-            args.Add("--bench-replay");
+            args.Add("--bench-" + mode);
+        }
+
+        if (screenshot is not null)
+        {
+            args.Add("--screenshot");
+            args.Add(screenshot);
         }
 
         var result = DesktopProcess.RunUnderXvfb(args);
