@@ -6,6 +6,7 @@ using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.Tweening;
 using Cogfall.Game.Content;
+using Cogfall.Game.Content.Board;
 using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
 using Cogfall.Game.Platform;
@@ -42,6 +43,13 @@ public class BaseGear : Behaviour
 
     private readonly List<Collider> slotHits = [];
     private readonly List<Collider2D> cubeHits = [];
+
+    // From the top of the teeth to the middle of a tip standing just clear of them, in world units (half a
+    // tip's height and a few pixels).
+    private const float TipGap = 0.42f;
+
+    // The tip showing this gear's latest payouts, while it lasts.
+    private Tip? tip;
 
     // The landing preview this gear made for itself; it goes when the gear goes.
     private GameObject? preview;
@@ -400,7 +408,10 @@ public class BaseGear : Behaviour
         }
     }
 
-    /// <summary>Pays one reward: (income value + this level's money) × 5, with a money tip.</summary>
+    /// <summary>
+    /// Pays one reward: (income value + this level's money) × 5. The money tip stands above the gear, clear of
+    /// it, and the rewards of one cut (paid a fifth of a second apart) add up in that one tip.
+    /// </summary>
     public void GetReward()
     {
         var main = UIRoot.Inst?.Get<MainPanel>();
@@ -412,9 +423,24 @@ public class BaseGear : Behaviour
         var amount = ((main.Stack?.Value ?? 0f) + RewardMoney) * Const.RewardCubeNum;
         if (amount > 0)
         {
-            main.ShowTip(ToolManager.inst.GetUIPos(Transform.Position), amount);
+            if (tip is not null && tip.Owner == this && tip.CanTakeMore)
+            {
+                main.AddToTip(tip, amount);
+            }
+            else
+            {
+                tip = main.ShowTip(ToolManager.inst.GetUIPos(TipPoint()), amount, this);
+            }
+
             main.SetMoney(amount);
         }
+    }
+
+    /// <summary>Where this gear's money tip starts: just above the top of its teeth, in the board's plane.</summary>
+    public Vector3 TipPoint()
+    {
+        var scale = MathF.Abs(Transform.LossyScale.Y);
+        return Transform.Position + new Vector3(0f, (GearLevels.Of(LV).TipRadius * scale) + TipGap, 0f);
     }
 
     private IEnumerator IGetReward()

@@ -38,6 +38,11 @@ public class MainPanel : BasePanel
     private const double CoinInterval = 0.02;
     private const double CreditDelay = 0.8;
 
+    // How far a coin is thrown inwards before it flies to the counter, and how far up or down, in interface units.
+    private const float CoinSpreadMin = 110f;
+    private const float CoinSpreadMax = 200f;
+    private const float CoinSpreadRise = 45f;
+
     // Where a coin waits, out of sight, while it is not flying.
     private static readonly Vector3 ParkedCoin = new(0f, 3000f, 0f);
 
@@ -134,31 +139,62 @@ public class MainPanel : BasePanel
     }
 
     /// <summary>A money tip "$ " + amount rising from a point of the interface plane.</summary>
-    public void ShowTip(Vector3 pos, float num)
+    public Tip? ShowTip(Vector3 pos, float num) => ShowTip(pos, num, null);
+
+    /// <summary>
+    /// A money tip "$ " + amount rising from a point of the interface plane, kept for its owner: while it
+    /// can take more (<see cref="Tip.CanTakeMore"/>), the owner's next payouts go into it through <see cref="AddToTip"/>.
+    /// </summary>
+    public Tip? ShowTip(Vector3 pos, double num, object? owner)
     {
-        var tip = VFX.GetResources("UITip", Top);
-        if (tip is null)
+        var tra = VFX.GetResources("UITip", Top);
+        if (tra is null)
         {
-            return;
+            return null;
         }
 
-        tip.LocalScale = Vector3.One;
-        tip.Position = pos;
-        var label = tip.Find(TipParts.TipText)?.GameObject.GetComponent<Text>();
+        tra.LocalScale = Vector3.One;
+        tra.Position = pos;
+        var tip = tra.GameObject.GetComponent<Tip>();
+        if (tip is not null)
+        {
+            tip.Owner = owner;
+            tip.Amount = num;
+            ShowAmount(tip);
+        }
+
+        tra.GameObject.SetActive(true);
+        return tip;
+    }
+
+    /// <summary>Adds a payout to a tip that still shows: one figure for the run, popped again.</summary>
+    public void AddToTip(Tip tip, double num)
+    {
+        ArgumentNullException.ThrowIfNull(tip);
+        tip.Amount += num;
+        ShowAmount(tip);
+        tip.Bump();
+    }
+
+    private static void ShowAmount(Tip tip)
+    {
+        var label = tip.Label;
         if (label is not null)
         {
-            label.Value = "$ " + UIRoot.GetNumStr(num);
+            label.Value = "$ " + UIRoot.GetNumStr(tip.Amount);
+            label.Color = Tip.ColorFor(tip.Amount).WithAlpha(label.Color.A);
         }
-
-        tip.GameObject.SetActive(true);
     }
 
     /// <summary>A paper stack's pay: coins fly to the counter and the amount is credited about 1.1 s later.</summary>
     public void ShowMoney(Vector3 startPos, double num)
     {
-        StartRoutine(CreateObjEffect(startPos, num, CoinIconTra, false));
+        ThrowCoins(startPos, num);
         ShowTip(startPos, (float)num);
     }
+
+    /// <summary>A pay's coins alone: they fly to the counter and the amount is credited about 1.1 s later.</summary>
+    public void ThrowCoins(Vector3 startPos, double num) => StartRoutine(CreateObjEffect(startPos, num, CoinIconTra, false));
 
     /// <summary>
     /// Fifteen coins 20 ms apart, then 800 ms, then the credit. The waits are wall-clock and measured from the
@@ -221,8 +257,15 @@ public class MainPanel : BasePanel
         return punch;
     }
 
+    /// <summary>
+    /// Where a coin thrown from a point (in the coin layer's frame, its centre the middle of the screen) lands
+    /// before it flies on: sideways towards the middle by across, up or down by rise. Thrown inwards, coins from
+    /// the machine beside the board keep off the buttons at the screen's edge and off the machine's tip above.
+    /// </summary>
+    public static Vector2 Spread(Vector3 from, float across, float rise) => new(from.X > 0f ? -across : across, rise);
+
     // Takes an icon, places it at the start point (a point on the interface plane) with a random tilt, and
-    // throws it out to a random point within 150 units; its flight does the rest.
+    // throws it out sideways towards the middle of the screen; its flight does the rest.
     private bool LaunchCoin(Vector3 pos, Transform? target, Tween? punch)
     {
         if (!Icons.TryDequeue(out var icon))
@@ -237,7 +280,7 @@ public class MainPanel : BasePanel
         var local = parent is null ? pos : parent.InverseTransformPoint(pos);
         local.Z = 0f;
         icon.LocalPosition = local;
-        var offset = random.InsideUnitCircle() * 150f;
+        var offset = Spread(local, random.Range(CoinSpreadMin, CoinSpreadMax), random.Range(-CoinSpreadRise, CoinSpreadRise));
         var flight = icon.GameObject.GetComponent<CoinFlight>() ?? icon.GameObject.AddComponent<CoinFlight>();
         _parkCoin ??= ParkCoin;
         flight.Launch(local + new Vector3(offset, 0f), target, punch, _parkCoin);

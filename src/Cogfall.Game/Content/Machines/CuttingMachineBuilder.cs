@@ -20,10 +20,18 @@ public static class CuttingMachineBuilder
     public const float Scale = 0.8f;
 
     /// <summary>
-    /// Where the machine stands from the template's origin, the lower left corner of its strip: the feed hood
-    /// starts at the strip's left edge and the exit hood ends at the right edge of the picture.
+    /// Where the machine stands from the template's origin, the lower left corner of its strip: centred across
+    /// the strip, so the feed hood and the exit hood both stand a little inside it and the picture.
     /// </summary>
-    public static readonly Vector3 MachineOffset = new(0.878f, 0.3f, 0f);
+    public static readonly Vector3 MachineOffset = new(0.866f, 0.3f, 0f);
+
+    /// <summary>What a sheet pays, over the dial, and its caption below it (template frame, the strip's centre line).</summary>
+    public static readonly Vector3 ValueOffset = new(1.05f, 2.62f, 0.3f);
+
+    public static readonly Vector3 CaptionOffset = new(1.05f, 2.24f, 0.3f);
+
+    /// <summary>Where the machine's money tips rise: above its label, away from the coins thrown down from the stack.</summary>
+    public static readonly Vector3 TipOffset = new(1.05f, 3.0f, 0f);
 
     /// <summary>Stacks on the carriage.</summary>
     public const int Stacks = 3;
@@ -89,6 +97,11 @@ public static class CuttingMachineBuilder
         BuildHoods(scene, root, dark, hazard);
         BuildKnife(scene, root, dark, bright, hazard);
         machine.Pointer = BuildDial(scene, root, dark, bright);
+        machine.ValueLabel = Label(scene, template.Transform, CuttingMachineParts.Value, ValueOffset, "$1.0", 0.42f, new Color(1f, 0.8f, 0.3f));
+        Label(scene, template.Transform, "Caption", CaptionOffset, "PER SHEET", 0.26f, new Color(0.64f, 0.7f, 0.79f));
+        var tipPoint = scene.CreateObject(CuttingMachineParts.TipPoint, template.Transform);
+        tipPoint.Transform.LocalPosition = TipOffset;
+        machine.TipPoint = tipPoint.Transform;
         return template;
     }
 
@@ -266,6 +279,17 @@ public static class CuttingMachineBuilder
         needle.Name = "Needle";
         Part(scene, dial.Transform, "Hub", new Vector3(-0.02f, 0f, 0f), new Vector3(0.03f, 0.08f, 0.08f), dark);
         return pointer.Transform;
+    }
+
+    private static TextMesh Label(Scene scene, Transform parent, string name, Vector3 position, string text, float size, Color color)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.Transform.LocalPosition = position;
+        var label = go.AddComponent<TextMesh>();
+        label.Text = text;
+        label.CharacterSize = size;
+        label.Color = color;
+        return label;
     }
 
     /// <summary>A box part of the machine: a mesh and a material, no collider.</summary>

@@ -14,7 +14,10 @@ namespace Cogfall.Game.Content.UI;
 internal static class EffectTemplates
 {
     /// <summary>How long a money tip shows: its whole rise and fade.</summary>
-    public const float TipTime = 1.2f;
+    public const float TipTime = Tip.Life;
+
+    /// <summary>A money tip's height, in interface units.</summary>
+    public const int TipHeight = 44;
 
     public const float ClickTime = 0.45f;
 
@@ -42,6 +45,10 @@ internal static class EffectTemplates
         EmitRadius = 0.3f,
     };
 
+    /// <summary>
+    /// The money tip: a coin and the figure on a dark pill, compact enough that the tips of neighbouring drills
+    /// stand side by side. It times itself (a bumped tip lives longer), so it has no fixed lifetime component.
+    /// </summary>
     public static GameObject BuildTip(Scene scene)
     {
         var ui = new UiBuilder(scene);
@@ -49,24 +56,25 @@ internal static class EffectTemplates
         var rt = (RectTransform)go.Transform;
         rt.SizeDelta = new Vector2(10f, 10f);
         var node = new UiNode(rt, rt.SizeDelta);
-        var tip = ui.Node(node, TipParts.Tip, -95, -28, 200, 56);
+        var tip = ui.Node(node, TipParts.Tip, -70, -TipHeight / 2f, 140, TipHeight);
         tip.Rect.LocalScale = Vector3.Zero;
         tip.Rect.LocalPosition = Vector3.Zero;
-        var back = ui.Panel(ui.Node(tip, "Back", 0, 0, 200, 56), UiPalette.Night, 28, opacity: 0.72f);
-        var icon = ui.Icon(tip, "Icon", 8, 8, 40, UiArt.Coin);
-        var label = ui.Label(tip, TipParts.Text, 54, 0, 140, 56, "$ 0.0", 30, UiPalette.Gold, TextAnchor.MiddleLeft);
+        var back = ui.Panel(ui.Node(tip, TipParts.Back, 0, 0, 140, TipHeight), UiPalette.Night, TipHeight / 2, opacity: 0.78f);
+        var icon = ui.Icon(tip, "Icon", 6, 7, 30, UiArt.Coin);
+        var label = ui.Label(tip, TipParts.Text, 38, 0, 96, TipHeight, "$ 0.0", 26, UiPalette.Gold, TextAnchor.MiddleLeft);
         var fit = go.AddComponent<TipFit>();
+        fit.IconSpace = 38f;
+        fit.Margin = 12f;
         fit.Label = label;
         fit.Back = back;
         fit.Icon = icon.RectTransform;
-        for (var width = 130; width <= 330; width += 25)
+        for (var width = 80; width <= 320; width += 16)
         {
             fit.Widths.Add(width);
-            fit.Backs.Add(UiArt.RoundRect(ui.Textures, width, 56, 28, 0.72f));
+            fit.Backs.Add(UiArt.RoundRect(ui.Textures, width, TipHeight, TipHeight / 2, 0.78f));
         }
 
-        go.AddComponent<Tip>().LocalH = 90f;
-        go.AddComponent<ParticleDestroySelf>().Time = TipTime;
+        go.AddComponent<Tip>().LocalH = 36f;
         return go;
     }
 
