@@ -48,6 +48,17 @@ public class BaseGear : Behaviour
     // tip's height and a few pixels).
     private const float TipGap = 0.42f;
 
+    /// <summary>How long a refused drop shakes and flashes the gear as it flies back, in seconds.</summary>
+    public const float RefuseSeconds = 0.4f;
+
+    // How far the model swings sideways at the start of a refusal's shake, and how often it flashes.
+    private const float RefuseSwing = 0.12f;
+    private const float RefuseFlashSeconds = 0.1f;
+
+    // Time left of a refused drop's shake and flash; zero when none is showing.
+    private float refuseLeft;
+    private bool refuseFlashOn;
+
     // The tip showing this gear's latest payouts, while it lasts.
     private Tip? tip;
 
@@ -76,6 +87,9 @@ public class BaseGear : Behaviour
             SetMat(value);
         }
     }
+
+    /// <summary>True while a refused drop's shake and flash show on the gear.</summary>
+    public bool IsShowingRefusal => refuseLeft > 0f;
 
     /// <summary>Turns and cuts exactly when active and not on a slot.</summary>
     public bool IsWorking => isActive && !IsConnect;
@@ -164,6 +178,12 @@ public class BaseGear : Behaviour
         }
 
         LiftedFrom = homeSlot;
+
+        if (refuseLeft > 0f)
+        {
+            refuseLeft = 0f;
+            ShowRefusal(0f);
+        }
 
         isActive = false;
         SetMat(false);
@@ -343,6 +363,55 @@ public class BaseGear : Behaviour
 
         isActive = true;
         SetMat(true);
+        if (state == 0)
+        {
+            Refused();
+        }
+    }
+
+    /// <summary>
+    /// The drop found no place (a gear of another level, a taken block, a closed area, or nothing): the gear shakes
+    /// and flashes as it flies back, with a short low sound, so the player sees the drop was refused.
+    /// </summary>
+    private void Refused()
+    {
+        refuseLeft = RefuseSeconds;
+        refuseFlashOn = false;
+        GameContral.Inst?.Sounds?.DropRefused();
+    }
+
+    // The shake moves the model, not the gear, so the flight and the saved place are untouched.
+    private void ShowRefusal(float dt)
+    {
+        refuseLeft = MathF.Max(0f, refuseLeft - dt);
+        if (m_Model is null)
+        {
+            return;
+        }
+
+        if (refuseLeft <= 0f)
+        {
+            var p = m_Model.LocalPosition;
+            m_Model.LocalPosition = new Vector3(0f, p.Y, p.Z);
+            refuseFlashOn = false;
+            SetMat(isActive);
+            return;
+        }
+
+        var t = 1f - (refuseLeft / RefuseSeconds);
+        var swing = RefuseSwing * (1f - t) * MathF.Sin(t * MathF.PI * 8f);
+        var at = m_Model.LocalPosition;
+        m_Model.LocalPosition = new Vector3(swing, at.Y, at.Z);
+        var flash = ((int)((RefuseSeconds - refuseLeft) / RefuseFlashSeconds) % 2) == 0;
+        if (flash != refuseFlashOn)
+        {
+            refuseFlashOn = flash;
+            var refuse = GameContral.Inst?.RefuseMat;
+            for (var i = 0; i < MeshRenderers.Count; i++)
+            {
+                MeshRenderers[i].SharedMaterial = flash && refuse is not null ? refuse : InitMaterials[i];
+            }
+        }
     }
 
     private void Landed()
@@ -354,6 +423,11 @@ public class BaseGear : Behaviour
 
     protected override void Update()
     {
+        if (refuseLeft > 0f)
+        {
+            ShowRefusal(Scene.Time.DeltaTime);
+        }
+
         if (!isActive || IsConnect)
         {
             return;

@@ -93,9 +93,8 @@ public class CuttingMachine : Behaviour
         Group = Transform.Find(CuttingMachineParts.Group);
         animator = GameObject.GetComponentInChildren<Animator>(true);
         resetCallback = PaperConResetCB;
-        var parent = Transform.Parent;
-        ValueLabel ??= parent?.Find(CuttingMachineParts.Value)?.GameObject.GetComponent<TextMesh>();
-        TipPoint ??= parent?.Find(CuttingMachineParts.TipPoint);
+        ValueLabel ??= Transform.Find(CuttingMachineParts.Value)?.GameObject.GetComponent<TextMesh>();
+        TipPoint ??= Transform.Find(CuttingMachineParts.TipPoint);
         var prices = DataContral.PriceList;
         valueTexts = new string[prices.Length];
         for (var i = 0; i < prices.Length; i++)

@@ -2,7 +2,7 @@ namespace Cogfall.Game.Persistence;
 
 /// <summary>
 /// Every key the game keeps in its save store, and the save file's name: the ten values of the saved
-/// state, the board's lists, the lock areas' flags, the sound and tutorial choices and the time of the last
+/// state, the board's lists, the lock areas' flags, the sound, screen shake and tutorial choices and the time of the last
 /// save. Nothing else in the game, its tools or its tests spells a key out.
 /// </summary>
 public static class SaveKeys
@@ -32,6 +32,9 @@ public static class SaveKeys
 
     /// <summary>The sound on or off (a bool), the player's choice.</summary>
     public const string SoundOn = "SoundOn";
+
+    /// <summary>The screen shake on or off (a bool), the player's choice.</summary>
+    public const string ScreenShake = "ScreenShake";
 
     /// <summary>The power tutorial has been offered once on this save (a bool).</summary>
     public const string PowerTutorialOffered = "PowerTutorialOffered";

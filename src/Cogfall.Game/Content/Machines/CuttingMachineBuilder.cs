@@ -25,7 +25,10 @@ public static class CuttingMachineBuilder
     /// </summary>
     public static readonly Vector3 MachineOffset = new(0.866f, 0.3f, 0f);
 
-    /// <summary>What a sheet pays, over the dial, and its caption below it (template frame, the strip's centre line).</summary>
+    /// <summary>
+    /// What a sheet pays, over the dial, and its caption below it, in the template's frame (on the strip's centre
+    /// line); they hang under the machine, so they come and go with it.
+    /// </summary>
     public static readonly Vector3 ValueOffset = new(1.05f, 2.62f, 0.3f);
 
     public static readonly Vector3 CaptionOffset = new(1.05f, 2.24f, 0.3f);
@@ -97,10 +100,10 @@ public static class CuttingMachineBuilder
         BuildHoods(scene, root, dark, hazard);
         BuildKnife(scene, root, dark, bright, hazard);
         machine.Pointer = BuildDial(scene, root, dark, bright);
-        machine.ValueLabel = Label(scene, template.Transform, CuttingMachineParts.Value, ValueOffset, "$1.0", 0.42f, new Color(1f, 0.8f, 0.3f));
-        Label(scene, template.Transform, "Caption", CaptionOffset, "PER SHEET", 0.26f, new Color(0.64f, 0.7f, 0.79f));
-        var tipPoint = scene.CreateObject(CuttingMachineParts.TipPoint, template.Transform);
-        tipPoint.Transform.LocalPosition = TipOffset;
+        machine.ValueLabel = Label(scene, root, CuttingMachineParts.Value, ValueOffset, "$1.0", 0.42f, new Color(1f, 0.8f, 0.3f));
+        Label(scene, root, "Caption", CaptionOffset, "PER SHEET", 0.26f, new Color(0.64f, 0.7f, 0.79f));
+        var tipPoint = scene.CreateObject(CuttingMachineParts.TipPoint, root);
+        tipPoint.Transform.LocalPosition = InMachine(TipOffset);
         machine.TipPoint = tipPoint.Transform;
         return template;
     }
@@ -281,13 +284,17 @@ public static class CuttingMachineBuilder
         return pointer.Transform;
     }
 
-    private static TextMesh Label(Scene scene, Transform parent, string name, Vector3 position, string text, float size, Color color)
+    /// <summary>A point of the template's frame (the strip's lower left corner) in the machine's own frame.</summary>
+    public static Vector3 InMachine(Vector3 templatePoint) => (templatePoint - MachineOffset) / Scale;
+
+    // A label placed and sized in the template's frame, though it hangs under the machine.
+    private static TextMesh Label(Scene scene, Transform machine, string name, Vector3 position, string text, float size, Color color)
     {
-        var go = scene.CreateObject(name, parent);
-        go.Transform.LocalPosition = position;
+        var go = scene.CreateObject(name, machine);
+        go.Transform.LocalPosition = InMachine(position);
         var label = go.AddComponent<TextMesh>();
         label.Text = text;
-        label.CharacterSize = size;
+        label.CharacterSize = size / Scale;
         label.Color = color;
         return label;
     }

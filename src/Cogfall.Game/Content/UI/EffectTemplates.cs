@@ -101,6 +101,30 @@ internal static class EffectTemplates
         return go;
     }
 
+    /// <summary>The merge pop: a ring and twelve sparks round the new gear, and its level above it (coloured as it is shown).</summary>
+    public static GameObject BuildMergePop(Scene scene)
+    {
+        var ui = new UiBuilder(scene);
+        var go = scene.CreatePrefab<RectTransform>(MergePop.PoolName);
+        var rt = (RectTransform)go.Transform;
+        rt.SizeDelta = Vector2.Zero;
+        var node = new UiNode(rt, Vector2.Zero);
+        ui.Image(ui.Node(node, MergePopParts.Ring, -90, -90, 180, 180), UiPalette.White, UiArt.Ring);
+        var sparks = ui.Node(node, MergePopParts.Sparks, 0, 0, 0, 0);
+        const int count = 12;
+        for (var i = 0; i < count; i++)
+        {
+            var angle = MathF.PI * 2f * i / count;
+            var spark = ui.Node(sparks, "Spark" + i, -13, -13, 26, 26);
+            spark.Rect.LocalPosition = new Vector3(MathF.Cos(angle) * 24f, MathF.Sin(angle) * 24f, 0f);
+            ui.Image(spark, UiPalette.White, UiArt.Spark);
+        }
+
+        ui.Label(node, MergePopParts.Label, -90, -28, 180, 56, "LV.2", 44, UiPalette.White);
+        go.AddComponent<MergePop>();
+        return go;
+    }
+
     public static GameObject BuildUpLv(Scene scene)
     {
         var go = scene.CreatePrefab("UPLv");
