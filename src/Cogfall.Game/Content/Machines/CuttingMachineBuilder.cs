@@ -124,6 +124,11 @@ public static class CuttingMachineBuilder
             roller.AddComponent<MeshRenderer>().SharedMaterial = steel;
         }
 
+        // A guard at the end of the exit, so a sheet the knife throws that way stays inside the picture.
+        var guard = Part(scene, root, "Exit Guard", new Vector3(1.52f, 0.5f, 0f), new Vector3(0.04f, 0.8f, 0.72f), steel);
+        guard.Layer = Layers.Tray;
+        guard.AddComponent<BoxCollider>().Size = new Vector3(0.04f, 0.8f, 0.72f);
+
         Part(scene, root, "Leg", new Vector3(-0.9f, -0.12f, 0f), new Vector3(0.12f, 0.44f, 0.5f), dark);
         Part(scene, root, "Leg", new Vector3(1.35f, -0.12f, 0f), new Vector3(0.12f, 0.44f, 0.5f), dark);
     }
