@@ -47,6 +47,7 @@ public class BaseGear : Behaviour
     // From the top of the teeth to the middle of a tip standing just clear of them, in world units (half a
     // tip's height and a few pixels).
     private const float TipGap = 0.42f;
+    private const float TipLean = 0.3f;
 
     /// <summary>How long a refused drop shakes and flashes the gear as it flies back, in seconds.</summary>
     public const float RefuseSeconds = 0.4f;
@@ -510,11 +511,15 @@ public class BaseGear : Behaviour
         }
     }
 
-    /// <summary>Where this gear's money tip starts: just above the top of its teeth, in the board's plane.</summary>
+    /// <summary>Where this gear's money tip starts: just above the top of its teeth (leaning outwards off the middle), in the board's plane.</summary>
     public Vector3 TipPoint()
     {
         var scale = MathF.Abs(Transform.LossyScale.Y);
-        return Transform.Position + new Vector3(0f, (GearLevels.Of(LV).TipRadius * scale) + TipGap, 0f);
+        var p = Transform.Position;
+
+        // The side columns' tips lean outwards, so the tips of neighbouring drills stand side by side.
+        var lean = MathF.Abs(p.X) > 0.5f ? MathF.Sign(p.X) * TipLean : 0f;
+        return p + new Vector3(lean, (GearLevels.Of(LV).TipRadius * scale) + TipGap, 0f);
     }
 
     private IEnumerator IGetReward()

@@ -66,6 +66,9 @@ public class CuttingMachine : Behaviour
     /// <summary>Where the machine's money tips rise (a point of the board's plane), or null to rise from the stack.</summary>
     public Transform? TipPoint;
 
+    /// <summary>Where the coins of its pays set off (a point of the board's plane), or null to set off from the stack.</summary>
+    public Transform? CoinPoint;
+
     private Action<PaperCon>? resetCallback;
 
     // One label text per money type, made once, so a change of money type allocates nothing.
@@ -95,6 +98,7 @@ public class CuttingMachine : Behaviour
         resetCallback = PaperConResetCB;
         ValueLabel ??= Transform.Find(CuttingMachineParts.Value)?.GameObject.GetComponent<TextMesh>();
         TipPoint ??= Transform.Find(CuttingMachineParts.TipPoint);
+        CoinPoint ??= Transform.Find(CuttingMachineParts.CoinPoint);
         var prices = DataContral.PriceList;
         valueTexts = new string[prices.Length];
         for (var i = 0; i < prices.Length; i++)
@@ -145,13 +149,14 @@ public class CuttingMachine : Behaviour
     }
 
     /// <summary>
-    /// Shows a stack's pay: coins from the stack to the counter, and the amount in the machine's tip above its
-    /// label (added to the tip still showing when cuts come quickly).
+    /// Shows a stack's pay: coins from the machine's feed end to the counter, and the amount in the machine's tip
+    /// above its label (added to the tip still showing when cuts come quickly).
     /// </summary>
     public void ShowPay(MainPanel main, Vector3 stackPoint, double amount)
     {
         ArgumentNullException.ThrowIfNull(main);
-        var from = Scene.MainCamera is null ? stackPoint : ToolManager.inst.GetUIPos(stackPoint);
+        var start = CoinPoint is null ? stackPoint : CoinPoint.Position;
+        var from = Scene.MainCamera is null ? start : ToolManager.inst.GetUIPos(start);
         main.ThrowCoins(from, amount);
         if (tip is not null && tip.Owner == this && tip.CanTakeMore)
         {

@@ -11,4 +11,7 @@ public static class CuttingMachineParts
 
     /// <summary>Where the machine's money tips rise, above its label and clear of the coins it throws.</summary>
     public const string TipPoint = "Tip Point";
+
+    /// <summary>Where the coins of the machine's pays set off: its feed end, beside the board, so none hides the machine.</summary>
+    public const string CoinPoint = "Coin Point";
 }

@@ -38,10 +38,11 @@ public class MainPanel : BasePanel
     private const double CoinInterval = 0.02;
     private const double CreditDelay = 0.8;
 
-    // How far a coin is thrown inwards before it flies to the counter, and how far up or down, in interface units.
-    private const float CoinSpreadMin = 110f;
-    private const float CoinSpreadMax = 200f;
-    private const float CoinSpreadRise = 45f;
+    // How far a coin is thrown inwards before it flies to the counter, and how far up, in interface units.
+    private const float CoinSpreadMin = 0f;
+    private const float CoinSpreadMax = 40f;
+    private const float CoinRiseMin = 120f;
+    private const float CoinRiseMax = 220f;
 
     // Where a coin waits, out of sight, while it is not flying.
     private static readonly Vector3 ParkedCoin = new(0f, 3000f, 0f);
@@ -259,8 +260,10 @@ public class MainPanel : BasePanel
 
     /// <summary>
     /// Where a coin thrown from a point (in the coin layer's frame, its centre the middle of the screen) lands
-    /// before it flies on: sideways towards the middle by across, up or down by rise. Thrown inwards, coins from
-    /// the machine beside the board keep off the buttons at the screen's edge and off the machine's tip above.
+    /// before it flies on: up by rise, towards the counter, and a little towards the middle by across. Coins
+    /// from the machine's feed end rise up the gap beside the board, clear of the machine's face (the stacks, the
+    /// knife, the dial, the sheet value and its tip), of the drills and of the SHOP button below, and pass under
+    /// the counters and buttons on their way.
     /// </summary>
     public static Vector2 Spread(Vector3 from, float across, float rise) => new(from.X > 0f ? -across : across, rise);
 
@@ -280,7 +283,7 @@ public class MainPanel : BasePanel
         var local = parent is null ? pos : parent.InverseTransformPoint(pos);
         local.Z = 0f;
         icon.LocalPosition = local;
-        var offset = Spread(local, random.Range(CoinSpreadMin, CoinSpreadMax), random.Range(-CoinSpreadRise, CoinSpreadRise));
+        var offset = Spread(local, random.Range(CoinSpreadMin, CoinSpreadMax), random.Range(CoinRiseMin, CoinRiseMax));
         var flight = icon.GameObject.GetComponent<CoinFlight>() ?? icon.GameObject.AddComponent<CoinFlight>();
         _parkCoin ??= ParkCoin;
         flight.Launch(local + new Vector3(offset, 0f), target, punch, _parkCoin);

@@ -66,8 +66,8 @@ public class Tip : Behaviour
     public static Color ColorFor(double amount) => amount switch
     {
         < 100 => new Color(0.96f, 0.97f, 1f, 1f),
-        < 10_000 => new Color(1f, 0.8f, 0.3f, 1f),
-        < 1_000_000 => new Color(1f, 0.55f, 0.2f, 1f),
+        < 1_000 => new Color(1f, 0.8f, 0.3f, 1f),
+        < 100_000 => new Color(1f, 0.55f, 0.2f, 1f),
         _ => new Color(1f, 0.4f, 0.75f, 1f),
     };
 

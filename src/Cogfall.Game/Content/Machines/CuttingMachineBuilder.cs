@@ -36,6 +36,9 @@ public static class CuttingMachineBuilder
     /// <summary>Where the machine's money tips rise: above its label, away from the coins thrown down from the stack.</summary>
     public static readonly Vector3 TipOffset = new(1.05f, 3.0f, 0f);
 
+    /// <summary>Where the coins of its pays set off: the feed end at the strip's left edge, at the height of the stacks.</summary>
+    public static readonly Vector3 CoinOffset = new(0.05f, 0.5f, 0f);
+
     /// <summary>Stacks on the carriage.</summary>
     public const int Stacks = 3;
 
@@ -105,6 +108,9 @@ public static class CuttingMachineBuilder
         var tipPoint = scene.CreateObject(CuttingMachineParts.TipPoint, root);
         tipPoint.Transform.LocalPosition = InMachine(TipOffset);
         machine.TipPoint = tipPoint.Transform;
+        var coinPoint = scene.CreateObject(CuttingMachineParts.CoinPoint, root);
+        coinPoint.Transform.LocalPosition = InMachine(CoinOffset);
+        machine.CoinPoint = coinPoint.Transform;
         return template;
     }
 

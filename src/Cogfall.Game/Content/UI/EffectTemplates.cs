@@ -60,11 +60,11 @@ internal static class EffectTemplates
         tip.Rect.LocalScale = Vector3.Zero;
         tip.Rect.LocalPosition = Vector3.Zero;
         var back = ui.Panel(ui.Node(tip, TipParts.Back, 0, 0, 140, TipHeight), UiPalette.Night, TipHeight / 2, opacity: 0.78f);
-        var icon = ui.Icon(tip, "Icon", 6, 7, 30, UiArt.Coin);
-        var label = ui.Label(tip, TipParts.Text, 38, 0, 96, TipHeight, "$ 0.0", 26, UiPalette.Gold, TextAnchor.MiddleLeft);
+        var icon = ui.Icon(tip, "Icon", 6, 8, 28, UiArt.Coin);
+        var label = ui.Label(tip, TipParts.Text, 36, 0, 98, TipHeight, "$ 0.0", 24, UiPalette.Gold, TextAnchor.MiddleLeft);
         var fit = go.AddComponent<TipFit>();
-        fit.IconSpace = 38f;
-        fit.Margin = 12f;
+        fit.IconSpace = 36f;
+        fit.Margin = 10f;
         fit.Label = label;
         fit.Back = back;
         fit.Icon = icon.RectTransform;
