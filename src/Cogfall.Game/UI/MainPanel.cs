@@ -260,15 +260,19 @@ public class MainPanel : BasePanel
 
     /// <summary>
     /// Where a coin thrown from a point (in the coin layer's frame, its centre the middle of the screen) lands
-    /// before it flies on: up by rise, towards the counter, and a little towards the middle by across. Coins
-    /// from the machine's feed end rise up the gap beside the board, clear of the machine's face (the stacks, the
-    /// knife, the dial, the sheet value and its tip), of the drills and of the SHOP button below, and pass under
-    /// the counters and buttons on their way.
+    /// before it flies on to a counter at toward: up or down towards the counter's height by rise (never past
+    /// it), and a little towards the middle by across. Coins from the machine's feed end rise up the gap beside
+    /// the board, clear of the machine's face (the stacks, the knife, the dial, the sheet value and its tip), of
+    /// the drills and of the SHOP button below, and pass under the counters and buttons on their way.
     /// </summary>
-    public static Vector2 Spread(Vector3 from, float across, float rise) => new(from.X > 0f ? -across : across, rise);
+    public static Vector2 Spread(Vector3 from, Vector3 toward, float across, float rise)
+    {
+        var dy = toward.Y - from.Y;
+        return new Vector2(from.X > 0f ? -across : across, MathF.Sign(dy) * MathF.Min(rise, MathF.Abs(dy)));
+    }
 
     // Takes an icon, places it at the start point (a point on the interface plane) with a random tilt, and
-    // throws it out sideways towards the middle of the screen; its flight does the rest.
+    // throws it out towards the counter's height; its flight does the rest.
     private bool LaunchCoin(Vector3 pos, Transform? target, Tween? punch)
     {
         if (!Icons.TryDequeue(out var icon))
@@ -283,7 +287,8 @@ public class MainPanel : BasePanel
         var local = parent is null ? pos : parent.InverseTransformPoint(pos);
         local.Z = 0f;
         icon.LocalPosition = local;
-        var offset = Spread(local, random.Range(CoinSpreadMin, CoinSpreadMax), random.Range(CoinRiseMin, CoinRiseMax));
+        var toward = target is null || target.IsDestroyed || parent is null ? local : parent.InverseTransformPoint(target.Position);
+        var offset = Spread(local, toward, random.Range(CoinSpreadMin, CoinSpreadMax), random.Range(CoinRiseMin, CoinRiseMax));
         var flight = icon.GameObject.GetComponent<CoinFlight>() ?? icon.GameObject.AddComponent<CoinFlight>();
         _parkCoin ??= ParkCoin;
         flight.Launch(local + new Vector3(offset, 0f), target, punch, _parkCoin);
