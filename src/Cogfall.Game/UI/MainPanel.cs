@@ -40,7 +40,7 @@ public class MainPanel : BasePanel
 
     // How far a coin is thrown inwards before it flies to the counter, and how far up, in interface units.
     private const float CoinSpreadMin = 0f;
-    private const float CoinSpreadMax = 40f;
+    private const float CoinSpreadMax = 30f;
     private const float CoinRiseMin = 120f;
     private const float CoinRiseMax = 220f;
 

@@ -36,8 +36,8 @@ public static class CuttingMachineBuilder
     /// <summary>Where the machine's money tips rise: above its label, away from the coins thrown down from the stack.</summary>
     public static readonly Vector3 TipOffset = new(1.05f, 3.0f, 0f);
 
-    /// <summary>Where the coins of its pays set off: the feed end at the strip's left edge, at the height of the stacks.</summary>
-    public static readonly Vector3 CoinOffset = new(0.05f, 0.5f, 0f);
+    /// <summary>Where the coins of its pays set off: off its feed end, over the board's wall, at the height of the stacks.</summary>
+    public static readonly Vector3 CoinOffset = new(-0.25f, 0.5f, 0f);
 
     /// <summary>Stacks on the carriage.</summary>
     public const int Stacks = 3;
