@@ -14,7 +14,9 @@ namespace Cogfall.Desktop;
 /// "active" is active in hierarchy; "position" is the world position; "screen" is in reference pixels (y
 /// down): an interface object's rectangle centre through its canvas, any other object's position through the
 /// main camera, null without one; "components" lists the type names after the transform; "text" is present
-/// for a text label (interface text or world text) and holds the characters shown.
+/// for a text label (interface text or world text) and holds the characters shown; "rect" ([x0, y0, x1, y1],
+/// reference pixels) is present for an interface object (its rectangle) and a mesh (its bounds through the main
+/// camera) and holds what it covers on screen.
 /// </summary>
 internal static class SceneDump
 {
@@ -87,6 +89,12 @@ internal static class SceneDump
             json.WriteNullValue();
         }
 
+        if (RectOf(t, camera) is { } rect)
+        {
+            json.WritePropertyName("rect");
+            WriteNumbers(json, rect.Min.X, rect.Min.Y, rect.Max.X, rect.Max.Y);
+        }
+
         json.WriteStartArray("components");
         string? text = null;
         var components = go.Components;
@@ -137,6 +145,54 @@ internal static class SceneDump
 
         var s = camera.WorldToScreenPoint(t.Position);
         return new Vector2(s.X, s.Y);
+    }
+
+    // What the object covers on screen: an interface object's rectangle, or a mesh's bounds through the main
+    // camera; null for anything else.
+    private static (Vector2 Min, Vector2 Max)? RectOf(Transform t, Camera? camera)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        if (t is RectTransform rect && Canvas.FindFor(rect) is { } canvas)
+        {
+            rect.GetWorldCorners(corners);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (var i = 0; i < 4; i++)
+            {
+                var s = RectTransformUtility.WorldToScreenPoint(canvas.EventCamera, corners[i]);
+                min = Vector2.Min(min, s);
+                max = Vector2.Max(max, s);
+            }
+
+            return (min, max);
+        }
+
+        if (camera is null || t.GameObject.GetComponent<MeshFilter>()?.Mesh is not { } mesh || mesh.Vertices.Length == 0)
+        {
+            return null;
+        }
+
+        var b = mesh.Bounds;
+        var m = t.LocalToWorldMatrix;
+        for (var i = 0; i < 8; i++)
+        {
+            var local = new Vector3(
+                (i & 1) == 0 ? b.Min.X : b.Max.X,
+                (i & 2) == 0 ? b.Min.Y : b.Max.Y,
+                (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            corners[i] = Vector3.Transform(local, m);
+        }
+
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var s = camera.WorldToScreenPoint(corners[i]);
+            lo = Vector2.Min(lo, new Vector2(s.X, s.Y));
+            hi = Vector2.Max(hi, new Vector2(s.X, s.Y));
+        }
+
+        return (lo, hi);
     }
 
     // JSON has no NaN or infinity: such a number is written as null.

@@ -82,6 +82,24 @@ public sealed class SceneDumpTests() : WindowTestFolder("cogfall-dump-")
     }
 
     [Fact]
+    public void InterfaceObjectsAndMeshesCarryTheRectangleTheyCoverOnScreen()
+    {
+        var host = BuildScene();
+        var cube = host.Scene.Find("Map/Big Cube")!;
+        cube.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(new Vector3(1f, 2f, 1f));
+
+        var dump = Dump(host);
+
+        float[] Rect(string path) => [.. dump[path].GetProperty("rect").EnumerateArray().Select(c => c.GetSingle())];
+
+        // The panel covers x 100..180 and y 200..240; the 1 x 2 box at (2, 4) is 80 by 160 pixels round (520, 320).
+        Assert.Equal([100f, 200f, 180f, 240f], Rect("UI/Panel"));
+        Assert.Equal([480f, 240f, 560f, 400f], Rect("Map/Big Cube"));
+        Assert.False(dump["Map"].TryGetProperty("rect", out _));
+        Assert.False(dump["Map/Label"].TryGetProperty("rect", out _));
+    }
+
+    [Fact]
     public void TextLabelsCarryTheCharactersShown()
     {
         var dump = Dump(BuildScene());

@@ -19,6 +19,7 @@ public sealed class SoundBank
     public const string Unlock = "Unlock";
     public const string MoneyType = "MoneyType";
     public const string KnifeCut = "KnifeCut";
+    public const string Refuse = "Refuse";
 
     /// <summary>The lowest level a merge makes.</summary>
     public const int FirstMergeLevel = 2;
@@ -68,6 +69,7 @@ public sealed class SoundBank
         jobs.Add(() => new SoundClip(Unlock, RenderUnlock(sampleRate), sampleRate, maxVoices: 1));
         jobs.Add(() => new SoundClip(MoneyType, RenderMoneyType(sampleRate), sampleRate, maxVoices: 1));
         jobs.Add(() => new SoundClip(KnifeCut, RenderKnifeCut(sampleRate), sampleRate, maxVoices: 2));
+        jobs.Add(() => new SoundClip(Refuse, RenderRefuse(sampleRate), sampleRate, maxVoices: 1));
 
         var clips = new List<SoundClip>(jobs.Count);
         foreach (var job in jobs)
@@ -101,7 +103,7 @@ public sealed class SoundBank
         .ToPcm16();
 
     /// <summary>
-    /// Two gears become one: the clunk of meshing, then a rising arpeggio. Every level starts a whole tone
+    /// Two gears become one: the clunk of meshing, then a rising arpeggio that rings on as a chord. Every level starts a whole tone
     /// higher than the one below and the higher levels climb further and sparkle at the top.
     /// </summary>
     private static short[] RenderMerge(int level, int rate)
@@ -116,12 +118,12 @@ public sealed class SoundBank
             .Tone(0f, 0.08f, 200f, 90f, Waveform.Sine, new Envelope(0.001f, 0.03f), 0.5f);
         for (var n = 0; n < notes; n++)
         {
+            // Every note rings on to the end, so the arpeggio climbs into a held chord.
             var last = n == notes - 1;
             var hz = root * chord[n];
-            var length = last ? 0.5f : 0.2f;
-            var decay = last ? 0.25f : 0.09f;
             var at = 0.02f + (n * spacing);
-            canvas.Tone(at, length, hz, hz, Waveform.Triangle, new Envelope(0.002f, decay), 0.7f, 5f, last ? 0.004f : 0f);
+            var length = (spacing * (notes - 1)) + 0.5f - (n * spacing);
+            canvas.Tone(at, length, hz, hz, Waveform.Triangle, new Envelope(0.002f, last ? 0.25f : 0.2f), last ? 0.7f : 0.5f, 5f, last ? 0.004f : 0.002f);
         }
 
         if (level >= 5)
@@ -204,6 +206,13 @@ public sealed class SoundBank
             .LowPass(9000f)
             .ToPcm16();
     }
+
+    /// <summary>A drop refused: two short, low, buzzing notes falling a semitone, "uh-uh".</summary>
+    private static short[] RenderRefuse(int rate) => new SoundCanvas(0.24f, 22, rate)
+        .Tone(0f, 0.09f, 370f, 360f, Waveform.Reed, new Envelope(0.004f, 0.05f), 0.8f)
+        .Tone(0.11f, 0.12f, 349f, 330f, Waveform.Reed, new Envelope(0.004f, 0.06f), 0.8f)
+        .LowPass(3000f)
+        .ToPcm16();
 
     /// <summary>The knife's cut: a crisp swish falling through the air and the chop at the end.</summary>
     private static short[] RenderKnifeCut(int rate) => new SoundCanvas(0.19f, 19, rate)

@@ -9,7 +9,7 @@ namespace Cogfall.Game.Audio;
 
 /// <summary>
 /// Turns the moments a player feels into sounds: a tap's boost, a gear lifted, landing on a block, a merge
-/// (higher for a higher level), cubes knocked loose (a soft tick, at most one every
+/// (a rising chord, higher for a higher level), a refused drop, cubes knocked loose (a soft tick, at most one every
 /// <see cref="CubeTickInterval"/> seconds however many gears cut), and, through its public methods, coins
 /// at the counter, an upgrade, an unlocked area, a new money type and the knife's cut. M turns sound off and
 /// on; the choice is saved at once under <see cref="SaveKey"/>. It sits on the controller's object, so other
@@ -45,6 +45,7 @@ public sealed class SoundCues : Behaviour
     internal const float UnlockVolume = 0.55f;
     internal const float MoneyTypeVolume = 0.6f;
     internal const float KnifeVolume = 0.26f;
+    internal const float RefuseVolume = 0.4f;
 
     // A coin chime that follows the last one closely rings a semitone higher, up to this many.
     private const int CoinRunTop = 5;
@@ -56,7 +57,7 @@ public sealed class SoundCues : Behaviour
     private readonly SoundId[] merge = new SoundId[Const.MaxLV + 1];
     private readonly List<SoundId> loaded = [];
     private IAudio? audio;
-    private SoundId tap, lift, land, cubeTick, coin, upgrade, unlock, moneyType, knife;
+    private SoundId tap, lift, land, cubeTick, coin, upgrade, unlock, moneyType, knife, refuse;
     private Action<object[]>? onAccelerate, onGearActive, onGearMerge;
     private Action<BaseGear, int>? onGearCut;
     private GameContral? controller;
@@ -189,6 +190,9 @@ public sealed class SoundCues : Behaviour
     /// <summary>A new money type was unlocked.</summary>
     public void MoneyTypeUnlocked() => Play(moneyType, MoneyTypeVolume);
 
+    /// <summary>A dropped gear found no place and flies back.</summary>
+    public void DropRefused() => Play(refuse, RefuseVolume);
+
     /// <summary>The cutting machine's knife came down.</summary>
     public void KnifeCut()
     {
@@ -261,6 +265,7 @@ public sealed class SoundCues : Behaviour
             case SoundBank.Unlock: unlock = id; break;
             case SoundBank.MoneyType: moneyType = id; break;
             case SoundBank.KnifeCut: knife = id; break;
+            case SoundBank.Refuse: refuse = id; break;
             default:
                 for (var level = SoundBank.FirstMergeLevel; level <= Const.MaxLV; level++)
                 {

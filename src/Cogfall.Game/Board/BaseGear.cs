@@ -6,6 +6,7 @@ using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
 using Cogfall.Engine.Tweening;
 using Cogfall.Game.Content;
+using Cogfall.Game.Content.Board;
 using Cogfall.Game.Core;
 using Cogfall.Game.Machines;
 using Cogfall.Game.Platform;
@@ -43,6 +44,25 @@ public class BaseGear : Behaviour
     private readonly List<Collider> slotHits = [];
     private readonly List<Collider2D> cubeHits = [];
 
+    // From the top of the teeth to the middle of a tip standing just clear of them, in world units (half a
+    // tip's height and a few pixels).
+    private const float TipGap = 0.42f;
+    private const float TipLean = 0.3f;
+
+    /// <summary>How long a refused drop shakes and flashes the gear as it flies back, in seconds.</summary>
+    public const float RefuseSeconds = 0.4f;
+
+    // How far the model swings sideways at the start of a refusal's shake, and how often it flashes.
+    private const float RefuseSwing = 0.12f;
+    private const float RefuseFlashSeconds = 0.1f;
+
+    // Time left of a refused drop's shake and flash; zero when none is showing.
+    private float refuseLeft;
+    private bool refuseFlashOn;
+
+    // The tip showing this gear's latest payouts, while it lasts.
+    private Tip? tip;
+
     // The landing preview this gear made for itself; it goes when the gear goes.
     private GameObject? preview;
 
@@ -68,6 +88,9 @@ public class BaseGear : Behaviour
             SetMat(value);
         }
     }
+
+    /// <summary>True while a refused drop's shake and flash show on the gear.</summary>
+    public bool IsShowingRefusal => refuseLeft > 0f;
 
     /// <summary>Turns and cuts exactly when active and not on a slot.</summary>
     public bool IsWorking => isActive && !IsConnect;
@@ -156,6 +179,12 @@ public class BaseGear : Behaviour
         }
 
         LiftedFrom = homeSlot;
+
+        if (refuseLeft > 0f)
+        {
+            refuseLeft = 0f;
+            ShowRefusal(0f);
+        }
 
         isActive = false;
         SetMat(false);
@@ -335,6 +364,55 @@ public class BaseGear : Behaviour
 
         isActive = true;
         SetMat(true);
+        if (state == 0)
+        {
+            Refused();
+        }
+    }
+
+    /// <summary>
+    /// The drop found no place (a gear of another level, a taken block, a closed area, or nothing): the gear shakes
+    /// and flashes as it flies back, with a short low sound, so the player sees the drop was refused.
+    /// </summary>
+    private void Refused()
+    {
+        refuseLeft = RefuseSeconds;
+        refuseFlashOn = false;
+        GameContral.Inst?.Sounds?.DropRefused();
+    }
+
+    // The shake moves the model, not the gear, so the flight and the saved place are untouched.
+    private void ShowRefusal(float dt)
+    {
+        refuseLeft = MathF.Max(0f, refuseLeft - dt);
+        if (m_Model is null)
+        {
+            return;
+        }
+
+        if (refuseLeft <= 0f)
+        {
+            var p = m_Model.LocalPosition;
+            m_Model.LocalPosition = new Vector3(0f, p.Y, p.Z);
+            refuseFlashOn = false;
+            SetMat(isActive);
+            return;
+        }
+
+        var t = 1f - (refuseLeft / RefuseSeconds);
+        var swing = RefuseSwing * (1f - t) * MathF.Sin(t * MathF.PI * 8f);
+        var at = m_Model.LocalPosition;
+        m_Model.LocalPosition = new Vector3(swing, at.Y, at.Z);
+        var flash = ((int)((RefuseSeconds - refuseLeft) / RefuseFlashSeconds) % 2) == 0;
+        if (flash != refuseFlashOn)
+        {
+            refuseFlashOn = flash;
+            var refuse = GameContral.Inst?.RefuseMat;
+            for (var i = 0; i < MeshRenderers.Count; i++)
+            {
+                MeshRenderers[i].SharedMaterial = flash && refuse is not null ? refuse : InitMaterials[i];
+            }
+        }
     }
 
     private void Landed()
@@ -346,6 +424,11 @@ public class BaseGear : Behaviour
 
     protected override void Update()
     {
+        if (refuseLeft > 0f)
+        {
+            ShowRefusal(Scene.Time.DeltaTime);
+        }
+
         if (!isActive || IsConnect)
         {
             return;
@@ -400,7 +483,10 @@ public class BaseGear : Behaviour
         }
     }
 
-    /// <summary>Pays one reward: (income value + this level's money) × 5, with a money tip.</summary>
+    /// <summary>
+    /// Pays one reward: (income value + this level's money) × 5. The money tip stands above the gear, clear of
+    /// it, and the rewards of one cut (paid a fifth of a second apart) add up in that one tip.
+    /// </summary>
     public void GetReward()
     {
         var main = UIRoot.Inst?.Get<MainPanel>();
@@ -412,9 +498,28 @@ public class BaseGear : Behaviour
         var amount = ((main.Stack?.Value ?? 0f) + RewardMoney) * Const.RewardCubeNum;
         if (amount > 0)
         {
-            main.ShowTip(ToolManager.inst.GetUIPos(Transform.Position), amount);
+            if (tip is not null && tip.Owner == this && tip.CanTakeMore)
+            {
+                main.AddToTip(tip, amount);
+            }
+            else
+            {
+                tip = main.ShowTip(ToolManager.inst.GetUIPos(TipPoint()), amount, this);
+            }
+
             main.SetMoney(amount);
         }
+    }
+
+    /// <summary>Where this gear's money tip starts: just above the top of its teeth (leaning outwards off the middle), in the board's plane.</summary>
+    public Vector3 TipPoint()
+    {
+        var scale = MathF.Abs(Transform.LossyScale.Y);
+        var p = Transform.Position;
+
+        // The side columns' tips lean outwards, so the tips of neighbouring drills stand side by side.
+        var lean = MathF.Abs(p.X) > 0.5f ? MathF.Sign(p.X) * TipLean : 0f;
+        return p + new Vector3(lean, (GearLevels.Of(LV).TipRadius * scale) + TipGap, 0f);
     }
 
     private IEnumerator IGetReward()

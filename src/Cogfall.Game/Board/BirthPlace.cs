@@ -135,7 +135,7 @@ public class BirthPlace : Behaviour
         }
 
         CreatGrea(lv + 1);
-        controller.ShowMagerEffect(Transform.Position);
+        controller.ShowMerge(Transform.Position, lv + 1);
     }
 
     /// <summary>A new gear of level lv pops in on this slot.</summary>

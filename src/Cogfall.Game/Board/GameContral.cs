@@ -26,6 +26,9 @@ public class GameContral : Behaviour
     public List<GameObject> GearModels = [];
     public List<GameObject> Groups = [];
     public Material? HideMat;
+
+    /// <summary>The flash of a gear whose drop was refused.</summary>
+    public Material? RefuseMat;
     public static GameContral? Inst;
     public List<BirthPlace> birthPlaces = [];
     public List<BaseGear> Gears = [];
@@ -48,9 +51,13 @@ public class GameContral : Behaviour
     private Action<Gesture>? tapHandler;
     private bool initialised;
     private SoundCues? sounds;
+    private ScreenShake? shake;
 
     /// <summary>The game's sound cues, on the controller's own object; null in rigs that have none.</summary>
     public SoundCues? Sounds => sounds;
+
+    /// <summary>The board's shakes and the player's setting for them, beside the controller.</summary>
+    public ScreenShake? Shake => shake;
 
     /// <summary>Raised after every change of the boost, for the scene's machines that follow it.</summary>
     public event Action? FinalPowerChanged;
@@ -130,6 +137,7 @@ public class GameContral : Behaviour
     {
         // Found once every component of the scene is there; the sound cues sit beside the controller.
         sounds = GetComponent<SoundCues>();
+        shake = GetComponent<ScreenShake>();
         DataContral.LoadData(
             () =>
             {
@@ -432,7 +440,7 @@ public class GameContral : Behaviour
         Scene.Destroy(gear.GameObject);
     }
 
-    /// <summary>Landing particles at a point and a 20 ms vibration.</summary>
+    /// <summary>Landing particles at a point and a 20 ms vibration (unless the player turned shakes off).</summary>
     public void ShowEffect(Vector3 pos)
     {
         if (SpawnBlueEffect is not null)
@@ -441,7 +449,14 @@ public class GameContral : Behaviour
             SpawnBlueEffect.Play();
         }
 
-        Scene.Services.Vibration.Vibrate(20, 80);
+        if (shake is not null)
+        {
+            shake.Landed();
+        }
+        else
+        {
+            Scene.Services.Vibration.Vibrate(ScreenShake.LandMilliseconds, ScreenShake.LandAmplitude);
+        }
     }
 
     /// <summary>Merge particles at a point.</summary>
@@ -452,6 +467,17 @@ public class GameContral : Behaviour
             GroundSlamBlueEffect.Transform.Position = pos;
             GroundSlamBlueEffect.Play();
         }
+    }
+
+    /// <summary>
+    /// The punch of a merge that made a gear of this level at a point: the particles, a ring and the level
+    /// popping up in the level's colour, and a short shake.
+    /// </summary>
+    public void ShowMerge(Vector3 pos, int level)
+    {
+        ShowMagerEffect(pos);
+        MergePop.Play(pos, level);
+        shake?.Merged(level);
     }
 
     /// <summary>An upgrade effect on every gear.</summary>

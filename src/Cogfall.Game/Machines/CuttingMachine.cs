@@ -2,7 +2,9 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Rendering;
 using Cogfall.Game.Board;
+using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
+using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Machines;
 
@@ -58,7 +60,22 @@ public class CuttingMachine : Behaviour
     /// <summary>The animator that plays the knife.</summary>
     public Animator? animator;
 
+    /// <summary>The label of what one sheet pays at the current money type.</summary>
+    public TextMesh? ValueLabel;
+
+    /// <summary>Where the machine's money tips rise (a point of the board's plane), or null to rise from the stack.</summary>
+    public Transform? TipPoint;
+
+    /// <summary>Where the coins of its pays set off (a point of the board's plane), or null to set off from the stack.</summary>
+    public Transform? CoinPoint;
+
     private Action<PaperCon>? resetCallback;
+
+    // One label text per money type, made once, so a change of money type allocates nothing.
+    private string[] valueTexts = [];
+
+    // The tip showing the machine's latest pays while it lasts; quick cuts add to it rather than stack on it.
+    private Tip? tip;
 
     /// <summary>Sheets per stack; setting it tops up every stack but the one under the knife.</summary>
     public int Num
@@ -79,6 +96,15 @@ public class CuttingMachine : Behaviour
         Group = Transform.Find(CuttingMachineParts.Group);
         animator = GameObject.GetComponentInChildren<Animator>(true);
         resetCallback = PaperConResetCB;
+        ValueLabel ??= Transform.Find(CuttingMachineParts.Value)?.GameObject.GetComponent<TextMesh>();
+        TipPoint ??= Transform.Find(CuttingMachineParts.TipPoint);
+        CoinPoint ??= Transform.Find(CuttingMachineParts.CoinPoint);
+        var prices = DataContral.PriceList;
+        valueTexts = new string[prices.Length];
+        for (var i = 0; i < prices.Length; i++)
+        {
+            valueTexts[i] = "$" + UIRoot.GetNumStr(prices[i]);
+        }
     }
 
     /// <summary>Starts the machine with num sheets per stack: the stacks collected, filled, the first put under the knife.</summary>
@@ -104,6 +130,11 @@ public class CuttingMachine : Behaviour
     /// <summary>Every stack shows the sheet material of a money type.</summary>
     public void ChangePaperMat(int index)
     {
+        if (ValueLabel is not null && valueTexts.Length > 0)
+        {
+            ValueLabel.Text = valueTexts[Math.Clamp(index, 0, valueTexts.Length - 1)];
+        }
+
         if (PaperMats.Count == 0)
         {
             return;
@@ -115,6 +146,26 @@ public class CuttingMachine : Behaviour
         {
             PaperCons[i].ChangePaperMat(mat);
         }
+    }
+
+    /// <summary>
+    /// Shows a stack's pay: coins from the machine's feed end to the counter, and the amount in the machine's tip
+    /// above its label (added to the tip still showing when cuts come quickly).
+    /// </summary>
+    public void ShowPay(MainPanel main, Vector3 stackPoint, double amount)
+    {
+        ArgumentNullException.ThrowIfNull(main);
+        var start = CoinPoint is null ? stackPoint : CoinPoint.Position;
+        var from = Scene.MainCamera is null ? start : ToolManager.inst.GetUIPos(start);
+        main.ThrowCoins(from, amount);
+        if (tip is not null && tip.Owner == this && tip.CanTakeMore)
+        {
+            main.AddToTip(tip, amount);
+            return;
+        }
+
+        var at = TipPoint is null ? from : Scene.MainCamera is null ? TipPoint.Position : ToolManager.inst.GetUIPos(TipPoint.Position);
+        tip = main.ShowTip(at, amount, this);
     }
 
     /// <summary>Speed from the board's power and boost (at most 4); the knife's playback and the dial follow.</summary>

@@ -34,6 +34,9 @@ public class PaperCon : Behaviour
     private Action<PaperCon>? pendingReset;
     private float resetElapsed;
 
+    // The machine the stack rides on, which shows its pay.
+    private CuttingMachine? machine;
+
     /// <summary>True from a cut until the stack has paid and been restored.</summary>
     public bool IsResetting => pendingReset is not null;
 
@@ -186,8 +189,15 @@ public class PaperCon : Behaviour
         var prices = DataContral.PriceList;
         var price = prices[Math.Clamp(DataContral.MoneyIndex, 0, prices.Length - 1)];
         var at = Transform.GetChild(1).Position;
-        var pos = Scene.MainCamera is null ? at : ToolManager.inst.GetUIPos(at);
-        main.ShowMoney(pos, (double)price * n);
+        var amount = (double)price * n;
+        machine ??= GetComponentInParent<CuttingMachine>();
+        if (machine is not null)
+        {
+            machine.ShowPay(main, at, amount);
+            return;
+        }
+
+        main.ShowMoney(Scene.MainCamera is null ? at : ToolManager.inst.GetUIPos(at), amount);
     }
 
     private void Restore()

@@ -2,9 +2,9 @@ namespace Cogfall.Game.Persistence;
 
 /// <summary>
 /// Every key the game keeps in its save store, and the save file's name: the ten values of the saved
-/// state, the board's lists, the lock areas' flags, the sound and tutorial choices and the time of the last
-/// save. Nothing else in the game, its tools or its tests spells a key out, but for the one test that pins
-/// the names players' saves already hold.
+/// state, the board's lists, the lock areas' flags, the sound, screen shake and tutorial choices and the time
+/// of the last save. Nothing else in the game, its tools or its tests spells a key out, but for the one test
+/// that pins the names players' saves already hold.
 /// </summary>
 public static class SaveKeys
 {

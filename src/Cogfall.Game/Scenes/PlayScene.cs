@@ -84,8 +84,10 @@ public static class PlayScene
         var controllerObject = scene.CreateObject("GameContral");
         var controller = controllerObject.AddComponent<GameContral>();
         controllerObject.AddComponent<Audio.SoundCues>();
+        controllerObject.AddComponent<ScreenShake>();
         controller.Power = BasePower;
         controller.HideMat = new Material("Held Gear", new Color(0.55f, 0.9f, 1f, 0.8f)) { Emission = 0.6f };
+        controller.RefuseMat = new Material("Refused Gear", new Color(1f, 0.32f, 0.28f, 1f)) { Emission = 0.7f };
         for (var level = 1; level <= GearLevels.All.Length; level++)
         {
             controller.GearModels.Add(templates.Load(scene, GearLevels.PathOf(level))!);

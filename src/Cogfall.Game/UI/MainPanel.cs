@@ -47,6 +47,12 @@ public class MainPanel : BasePanel
     private const double CoinInterval = 0.02;
     private const double CreditDelay = 0.8;
 
+    // How far a coin is thrown inwards before it flies to the counter, and how far up, in interface units.
+    private const float CoinSpreadMin = 0f;
+    private const float CoinSpreadMax = 30f;
+    private const float CoinRiseMin = 120f;
+    private const float CoinRiseMax = 220f;
+
     // Where a coin waits, out of sight, while it is not flying.
     private static readonly Vector3 ParkedCoin = new(0f, 3000f, 0f);
 
@@ -148,31 +154,62 @@ public class MainPanel : BasePanel
     }
 
     /// <summary>A money tip "$ " + amount rising from a point of the interface plane.</summary>
-    public void ShowTip(Vector3 pos, float num)
+    public Tip? ShowTip(Vector3 pos, float num) => ShowTip(pos, num, null);
+
+    /// <summary>
+    /// A money tip "$ " + amount rising from a point of the interface plane, kept for its owner: while it
+    /// can take more (<see cref="Tip.CanTakeMore"/>), the owner's next payouts go into it through <see cref="AddToTip"/>.
+    /// </summary>
+    public Tip? ShowTip(Vector3 pos, double num, object? owner)
     {
-        var tip = VFX.GetResources("UITip", Top);
-        if (tip is null)
+        var tra = VFX.GetResources("UITip", Top);
+        if (tra is null)
         {
-            return;
+            return null;
         }
 
-        tip.LocalScale = Vector3.One;
-        tip.Position = pos;
-        var label = tip.Find(TipParts.TipText)?.GameObject.GetComponent<Text>();
+        tra.LocalScale = Vector3.One;
+        tra.Position = pos;
+        var tip = tra.GameObject.GetComponent<Tip>();
+        if (tip is not null)
+        {
+            tip.Owner = owner;
+            tip.Amount = num;
+            ShowAmount(tip);
+        }
+
+        tra.GameObject.SetActive(true);
+        return tip;
+    }
+
+    /// <summary>Adds a payout to a tip that still shows: one figure for the run, popped again.</summary>
+    public void AddToTip(Tip tip, double num)
+    {
+        ArgumentNullException.ThrowIfNull(tip);
+        tip.Amount += num;
+        ShowAmount(tip);
+        tip.Bump();
+    }
+
+    private static void ShowAmount(Tip tip)
+    {
+        var label = tip.Label;
         if (label is not null)
         {
-            label.Value = "$ " + UIRoot.GetNumStr(num);
+            label.Value = "$ " + UIRoot.GetNumStr(tip.Amount);
+            label.Color = Tip.ColorFor(tip.Amount).WithAlpha(label.Color.A);
         }
-
-        tip.GameObject.SetActive(true);
     }
 
     /// <summary>A paper stack's pay: coins fly to the counter and the amount is credited about 1.1 s later.</summary>
     public void ShowMoney(Vector3 startPos, double num)
     {
-        StartRoutine(CreateObjEffect(startPos, num, CoinIconTra, false));
+        ThrowCoins(startPos, num);
         ShowTip(startPos, (float)num);
     }
+
+    /// <summary>A pay's coins alone: they fly to the counter and the amount is credited about 1.1 s later.</summary>
+    public void ThrowCoins(Vector3 startPos, double num) => StartRoutine(CreateObjEffect(startPos, num, CoinIconTra, false));
 
     /// <summary>
     /// Fifteen coins 20 ms apart, then 800 ms, then the credit. The waits are wall-clock and measured from the
@@ -235,8 +272,21 @@ public class MainPanel : BasePanel
         return punch;
     }
 
+    /// <summary>
+    /// Where a coin thrown from a point (in the coin layer's frame, its centre the middle of the screen) lands
+    /// before it flies on to a counter at toward: up or down towards the counter's height by rise (never past
+    /// it), and a little towards the middle by across. Coins from the machine's feed end rise up the gap beside
+    /// the board, clear of the machine's face (the stacks, the knife, the dial, the sheet value and its tip), of
+    /// the drills and of the SHOP button below, and pass under the counters and buttons on their way.
+    /// </summary>
+    public static Vector2 Spread(Vector3 from, Vector3 toward, float across, float rise)
+    {
+        var dy = toward.Y - from.Y;
+        return new Vector2(from.X > 0f ? -across : across, MathF.Sign(dy) * MathF.Min(rise, MathF.Abs(dy)));
+    }
+
     // Takes an icon, places it at the start point (a point on the interface plane) with a random tilt, and
-    // throws it out to a random point within 150 units; its flight does the rest.
+    // throws it out towards the counter's height; its flight does the rest.
     private bool LaunchCoin(Vector3 pos, Transform? target, Tween? punch)
     {
         if (!Icons.TryDequeue(out var icon))
@@ -251,7 +301,8 @@ public class MainPanel : BasePanel
         var local = parent is null ? pos : parent.InverseTransformPoint(pos);
         local.Z = 0f;
         icon.LocalPosition = local;
-        var offset = random.InsideUnitCircle() * 150f;
+        var toward = target is null || target.IsDestroyed || parent is null ? local : parent.InverseTransformPoint(target.Position);
+        var offset = Spread(local, toward, random.Range(CoinSpreadMin, CoinSpreadMax), random.Range(CoinRiseMin, CoinRiseMax));
         var flight = icon.GameObject.GetComponent<CoinFlight>() ?? icon.GameObject.AddComponent<CoinFlight>();
         _parkCoin ??= ParkCoin;
         flight.Launch(local + new Vector3(offset, 0f), target, punch, _parkCoin);

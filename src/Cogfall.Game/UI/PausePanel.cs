@@ -61,15 +61,12 @@ public class PausePanel : BasePanel
         Refresh();
     }
 
-    /// <summary>The shake setting over the scene's save store.</summary>
-    public ScreenShakeSetting Shake => new(Scene.Services.SaveStore);
-
     /// <summary>Redraws the labels from the settings as they are now.</summary>
     public void Refresh()
     {
         var sound = GameContral.Inst?.Sounds?.SoundOn ?? true;
         SetText(soundTxt, sound ? SoundOnText : SoundOffText);
-        SetText(shakeTxt, Shake.On ? ShakeOnText : ShakeOffText);
+        SetText(shakeTxt, GameContral.Inst?.Shake?.ShakeOn ?? true ? ShakeOnText : ShakeOffText);
         SetText(fullscreenTxt, Scene.Fullscreen ? WindowText : FullscreenText);
     }
 
@@ -81,8 +78,8 @@ public class PausePanel : BasePanel
 
     public void ToggleShake()
     {
-        var shake = Shake;
-        shake.On = !shake.On;
+        // The board's shake setting: the one the merges and landings obey, saved as it changes.
+        GameContral.Inst?.Shake?.ToggleShake();
         Refresh();
     }
 

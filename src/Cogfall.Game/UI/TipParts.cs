@@ -8,5 +8,8 @@ public static class TipParts
 
     public const string Text = "Text";
 
+    /// <summary>The pill behind the figure.</summary>
+    public const string Back = "Back";
+
     public const string TipText = Tip + "/" + Text;
 }

@@ -13,7 +13,7 @@ public sealed class SoundBankTests
         string[] moments =
         [
             SoundBank.Tap, SoundBank.Lift, SoundBank.Land, SoundBank.CubeTick, SoundBank.Coin, SoundBank.Upgrade,
-            SoundBank.Unlock, SoundBank.MoneyType, SoundBank.KnifeCut,
+            SoundBank.Unlock, SoundBank.MoneyType, SoundBank.KnifeCut, SoundBank.Refuse,
         ];
         var merges = Enumerable.Range(SoundBank.FirstMergeLevel, Const.MaxLV - SoundBank.FirstMergeLevel + 1).Select(SoundBank.MergeName);
 

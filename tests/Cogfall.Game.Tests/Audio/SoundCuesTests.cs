@@ -48,7 +48,7 @@ public sealed class SoundCuesTests : PlaySceneTestBase
     }
 
     [Fact]
-    public void ADropThatFliesBackLiftsButDoesNotLand()
+    public void ADropThatFliesBackLiftsAndIsRefusedButDoesNotLand()
     {
         StartPlay();
         Controller.AddGear(1);
@@ -58,7 +58,7 @@ public sealed class SoundCuesTests : PlaySceneTestBase
         Host.Drag(At("@gear:0"), EmptyBoard, 10);
         Host.RunFor(0.5f);
 
-        Assert.Equal([SoundBank.Lift], BoardSounds());
+        Assert.Equal([SoundBank.Lift, SoundBank.Refuse], BoardSounds());
     }
 
     [Theory]

@@ -53,7 +53,9 @@ public sealed class PausePanelTests : PlaySceneTestBase
         Assert.Equal(PausePanel.ShakeOffText, Label("Shake"));
         Assert.False(Store.LoadBool(SaveKeys.SoundOn, true));
         Assert.False(Store.LoadBool(SaveKeys.ScreenShake, true));
-        Assert.False(new ScreenShakeSetting(Store).On);
+
+        // The panel switches the setting the merges and landings obey, not a copy of it.
+        Assert.False(Controller.Shake!.ShakeOn);
 
         // M while the panel is open switches the sound back, and the panel follows without a toast.
         Host.PressKey(Key.M);

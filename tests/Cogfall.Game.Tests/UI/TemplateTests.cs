@@ -67,12 +67,16 @@ public sealed class TemplateTests : UiTestBase
     [Fact]
     public void EffectTemplatesAreRegisteredUnderTheirPoolNames()
     {
-        foreach (var name in new[] { "UITip", "ClickEffect", "UPLv", "UnlckEffect" })
+        foreach (var name in new[] { "ClickEffect", "UPLv", "UnlckEffect" })
         {
             var go = Services.Templates.Load(Scene, "Effects/" + name);
             Assert.NotNull(go);
             Assert.NotNull(go.GetComponent<Cogfall.Game.UI.ParticleDestroySelf>());
         }
+
+        // The tip and the merge pop time themselves (a bumped tip lives longer).
+        Assert.NotNull(Services.Templates.Load(Scene, "Effects/UITip")!.GetComponent<Cogfall.Game.UI.Tip>());
+        Assert.NotNull(Services.Templates.Load(Scene, "Effects/" + Cogfall.Game.UI.MergePop.PoolName)!.GetComponent<Cogfall.Game.UI.MergePop>());
 
         Assert.NotNull(Services.Templates.Load(Scene, "Effects/UPLv")!.GetComponent<ParticleSystem>());
     }

@@ -20,10 +20,24 @@ public static class CuttingMachineBuilder
     public const float Scale = 0.8f;
 
     /// <summary>
-    /// Where the machine stands from the template's origin, the lower left corner of its strip: the feed hood
-    /// starts at the strip's left edge and the exit hood ends at the right edge of the picture.
+    /// Where the machine stands from the template's origin, the lower left corner of its strip: centred across
+    /// the strip, so the feed hood and the exit hood both stand a little inside it and the picture.
     /// </summary>
-    public static readonly Vector3 MachineOffset = new(0.878f, 0.3f, 0f);
+    public static readonly Vector3 MachineOffset = new(0.866f, 0.3f, 0f);
+
+    /// <summary>
+    /// What a sheet pays, over the dial, and its caption below it, in the template's frame (on the strip's centre
+    /// line); they hang under the machine, so they come and go with it.
+    /// </summary>
+    public static readonly Vector3 ValueOffset = new(1.05f, 2.62f, 0.3f);
+
+    public static readonly Vector3 CaptionOffset = new(1.05f, 2.24f, 0.3f);
+
+    /// <summary>Where the machine's money tips rise: above its label, away from the coins thrown down from the stack.</summary>
+    public static readonly Vector3 TipOffset = new(1.05f, 3.0f, 0f);
+
+    /// <summary>Where the coins of its pays set off: off its feed end, over the board's wall, at the height of the stacks.</summary>
+    public static readonly Vector3 CoinOffset = new(-0.25f, 0.5f, 0f);
 
     /// <summary>Stacks on the carriage.</summary>
     public const int Stacks = 3;
@@ -89,6 +103,14 @@ public static class CuttingMachineBuilder
         BuildHoods(scene, root, dark, hazard);
         BuildKnife(scene, root, dark, bright, hazard);
         machine.Pointer = BuildDial(scene, root, dark, bright);
+        machine.ValueLabel = Label(scene, root, CuttingMachineParts.Value, ValueOffset, "$1.0", 0.42f, new Color(1f, 0.8f, 0.3f));
+        Label(scene, root, "Caption", CaptionOffset, "PER SHEET", 0.26f, new Color(0.64f, 0.7f, 0.79f));
+        var tipPoint = scene.CreateObject(CuttingMachineParts.TipPoint, root);
+        tipPoint.Transform.LocalPosition = InMachine(TipOffset);
+        machine.TipPoint = tipPoint.Transform;
+        var coinPoint = scene.CreateObject(CuttingMachineParts.CoinPoint, root);
+        coinPoint.Transform.LocalPosition = InMachine(CoinOffset);
+        machine.CoinPoint = coinPoint.Transform;
         return template;
     }
 
@@ -107,6 +129,11 @@ public static class CuttingMachineBuilder
             roller.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Cylinder(0.05f, 0.03f, 12);
             roller.AddComponent<MeshRenderer>().SharedMaterial = steel;
         }
+
+        // A guard at the end of the exit, so a sheet the knife throws that way stays inside the picture.
+        var guard = Part(scene, root, "Exit Guard", new Vector3(1.52f, 0.5f, 0f), new Vector3(0.04f, 0.8f, 0.72f), steel);
+        guard.Layer = Layers.Tray;
+        guard.AddComponent<BoxCollider>().Size = new Vector3(0.04f, 0.8f, 0.72f);
 
         Part(scene, root, "Leg", new Vector3(-0.9f, -0.12f, 0f), new Vector3(0.12f, 0.44f, 0.5f), dark);
         Part(scene, root, "Leg", new Vector3(1.35f, -0.12f, 0f), new Vector3(0.12f, 0.44f, 0.5f), dark);
@@ -266,6 +293,21 @@ public static class CuttingMachineBuilder
         needle.Name = "Needle";
         Part(scene, dial.Transform, "Hub", new Vector3(-0.02f, 0f, 0f), new Vector3(0.03f, 0.08f, 0.08f), dark);
         return pointer.Transform;
+    }
+
+    /// <summary>A point of the template's frame (the strip's lower left corner) in the machine's own frame.</summary>
+    public static Vector3 InMachine(Vector3 templatePoint) => (templatePoint - MachineOffset) / Scale;
+
+    // A label placed and sized in the template's frame, though it hangs under the machine.
+    private static TextMesh Label(Scene scene, Transform machine, string name, Vector3 position, string text, float size, Color color)
+    {
+        var go = scene.CreateObject(name, machine);
+        go.Transform.LocalPosition = InMachine(position);
+        var label = go.AddComponent<TextMesh>();
+        label.Text = text;
+        label.CharacterSize = size / Scale;
+        label.Color = color;
+        return label;
     }
 
     /// <summary>A box part of the machine: a mesh and a material, no collider.</summary>

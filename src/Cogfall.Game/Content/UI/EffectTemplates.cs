@@ -14,7 +14,10 @@ namespace Cogfall.Game.Content.UI;
 internal static class EffectTemplates
 {
     /// <summary>How long a money tip shows: its whole rise and fade.</summary>
-    public const float TipTime = 1.2f;
+    public const float TipTime = Tip.Life;
+
+    /// <summary>A money tip's height, in interface units.</summary>
+    public const int TipHeight = 44;
 
     public const float ClickTime = 0.45f;
 
@@ -42,6 +45,10 @@ internal static class EffectTemplates
         EmitRadius = 0.3f,
     };
 
+    /// <summary>
+    /// The money tip: a coin and the figure on a dark pill, compact enough that the tips of neighbouring drills
+    /// stand side by side. It times itself (a bumped tip lives longer), so it has no fixed lifetime component.
+    /// </summary>
     public static GameObject BuildTip(Scene scene)
     {
         var ui = new UiBuilder(scene);
@@ -49,24 +56,25 @@ internal static class EffectTemplates
         var rt = (RectTransform)go.Transform;
         rt.SizeDelta = new Vector2(10f, 10f);
         var node = new UiNode(rt, rt.SizeDelta);
-        var tip = ui.Node(node, TipParts.Tip, -95, -28, 200, 56);
+        var tip = ui.Node(node, TipParts.Tip, -70, -TipHeight / 2f, 140, TipHeight);
         tip.Rect.LocalScale = Vector3.Zero;
         tip.Rect.LocalPosition = Vector3.Zero;
-        var back = ui.Panel(ui.Node(tip, "Back", 0, 0, 200, 56), UiPalette.Night, 28, opacity: 0.72f);
-        var icon = ui.Icon(tip, "Icon", 8, 8, 40, UiArt.Coin);
-        var label = ui.Label(tip, TipParts.Text, 54, 0, 140, 56, "$ 0.0", 30, UiPalette.Gold, TextAnchor.MiddleLeft);
+        var back = ui.Panel(ui.Node(tip, TipParts.Back, 0, 0, 140, TipHeight), UiPalette.Night, TipHeight / 2, opacity: 0.78f);
+        var icon = ui.Icon(tip, "Icon", 6, 8, 28, UiArt.Coin);
+        var label = ui.Label(tip, TipParts.Text, 36, 0, 98, TipHeight, "$ 0.0", 24, UiPalette.Gold, TextAnchor.MiddleLeft);
         var fit = go.AddComponent<TipFit>();
+        fit.IconSpace = 36f;
+        fit.Margin = 10f;
         fit.Label = label;
         fit.Back = back;
         fit.Icon = icon.RectTransform;
-        for (var width = 130; width <= 330; width += 25)
+        for (var width = 80; width <= 320; width += 16)
         {
             fit.Widths.Add(width);
-            fit.Backs.Add(UiArt.RoundRect(ui.Textures, width, 56, 28, 0.72f));
+            fit.Backs.Add(UiArt.RoundRect(ui.Textures, width, TipHeight, TipHeight / 2, 0.78f));
         }
 
-        go.AddComponent<Tip>().LocalH = 90f;
-        go.AddComponent<ParticleDestroySelf>().Time = TipTime;
+        go.AddComponent<Tip>().LocalH = 36f;
         return go;
     }
 
@@ -90,6 +98,30 @@ internal static class EffectTemplates
 
         go.AddComponent<ClickBurst>();
         go.AddComponent<ParticleDestroySelf>().Time = ClickTime;
+        return go;
+    }
+
+    /// <summary>The merge pop: a ring and twelve sparks round the new gear, and its level above it (coloured as it is shown).</summary>
+    public static GameObject BuildMergePop(Scene scene)
+    {
+        var ui = new UiBuilder(scene);
+        var go = scene.CreatePrefab<RectTransform>(MergePop.PoolName);
+        var rt = (RectTransform)go.Transform;
+        rt.SizeDelta = Vector2.Zero;
+        var node = new UiNode(rt, Vector2.Zero);
+        ui.Image(ui.Node(node, MergePopParts.Ring, -90, -90, 180, 180), UiPalette.White, UiArt.Ring);
+        var sparks = ui.Node(node, MergePopParts.Sparks, 0, 0, 0, 0);
+        const int count = 12;
+        for (var i = 0; i < count; i++)
+        {
+            var angle = MathF.PI * 2f * i / count;
+            var spark = ui.Node(sparks, "Spark" + i, -13, -13, 26, 26);
+            spark.Rect.LocalPosition = new Vector3(MathF.Cos(angle) * 24f, MathF.Sin(angle) * 24f, 0f);
+            ui.Image(spark, UiPalette.White, UiArt.Spark);
+        }
+
+        ui.Label(node, MergePopParts.Label, -90, -28, 180, 56, "LV.2", 44, UiPalette.White);
+        go.AddComponent<MergePop>();
         return go;
     }
 

@@ -32,6 +32,15 @@ internal static class MainPanelTemplate
         ui.Image(bar, UiPalette.PanelDeep.WithAlpha(0.94f), raycast: true);
         ui.Image(ui.Node(panel, "TopRim", 0, TopBarHeight - 3, 720, 3, UiBuilder.Top), UiPalette.Cyan.WithAlpha(0.35f));
 
+        // The flying coins pass under the counters and the buttons, never in front of what the player presses.
+        var icons = ui.Fill(panel, MainPanelParts.Icons);
+        for (var i = 0; i < CoinIcons; i++)
+        {
+            var coin = ui.Node(icons, "Coin" + i, 0, 0, 46, 46);
+            ui.Image(coin, Color.White, UiArt.Coin);
+            coin.Rect.LocalPosition = new Vector3(0f, 3000f, 0f);
+        }
+
         Counter(ui, panel, MainPanelParts.Money, 14, 34, 268, UiArt.Coin, UiPalette.Gold);
         Counter(ui, panel, MainPanelParts.Power, 294, 34, 226, UiArt.Bolt, UiPalette.Cyan);
         Ranking(ui, panel);
@@ -44,14 +53,6 @@ internal static class MainPanelTemplate
         Item(ui, buttom, MainPanelParts.StackItem, 1, 10, "INCOME", "per cube", UiArt.Income);
         Item(ui, buttom, MainPanelParts.NumItem, 3, 248, "DRILL", "buy a gear", UiArt.Gear);
         Item(ui, buttom, MainPanelParts.SpeedItem, 2, 486, "SPEED", "cut time", UiArt.Speed);
-
-        var icons = ui.Fill(panel, MainPanelParts.Icons);
-        for (var i = 0; i < CoinIcons; i++)
-        {
-            var coin = ui.Node(icons, "Coin" + i, 0, 0, 46, 46);
-            ui.Image(coin, Color.White, UiArt.Coin);
-            coin.Rect.LocalPosition = new Vector3(0f, 3000f, 0f);
-        }
 
         // Below the top bar, over the board's top edge, where no tip rises and no coin flies.
         var toast = ui.Node(panel, MainPanelParts.Toast, 190, 176, 340, 60, UiBuilder.Top);

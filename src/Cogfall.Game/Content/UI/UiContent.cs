@@ -1,7 +1,7 @@
 using Cogfall.Engine.Services;
-
 using Cogfall.Game.Content.Ranking;
 using Cogfall.Game.Content.Tutorial;
+using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Content.UI;
 
@@ -29,7 +29,7 @@ public static class UiContent
     /// The pooled effects this part of the game provides, by pool name (each at "Effects/" + name), with how many
     /// the play scene makes ready before they are first needed.
     /// </summary>
-    public static readonly (string Name, int Preload)[] Effects = [("UITip", 8), ("ClickEffect", 4), ("UPLv", 6), ("UnlckEffect", 1)];
+    public static readonly (string Name, int Preload)[] Effects = [("UITip", 8), ("ClickEffect", 4), ("UPLv", 6), ("UnlckEffect", 1), (MergePop.PoolName, 2)];
 
     /// <summary>The pool names of <see cref="Effects"/>.</summary>
     public static readonly string[] EffectNames = Array.ConvertAll(Effects, e => e.Name);
@@ -50,5 +50,6 @@ public static class UiContent
         templates.Register("Effects/ClickEffect", EffectTemplates.BuildClick);
         templates.Register("Effects/UPLv", EffectTemplates.BuildUpLv);
         templates.Register("Effects/UnlckEffect", EffectTemplates.BuildUnlock);
+        templates.Register("Effects/" + MergePop.PoolName, EffectTemplates.BuildMergePop);
     }
 }
