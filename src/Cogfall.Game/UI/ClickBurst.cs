@@ -26,26 +26,7 @@ public class ClickBurst : Behaviour
     {
         Ring = Transform.Find(ClickBurstParts.Ring)?.GameObject.GetComponent<Image>();
         var sparks = Transform.Find(ClickBurstParts.Sparks);
-        Sparks.Clear();
-        directions.Clear();
-        if (sparks is null)
-        {
-            return;
-        }
-
-        for (var i = 0; i < sparks.ChildCount; i++)
-        {
-            var image = sparks.GetChild(i).GameObject.GetComponent<Image>();
-            if (image is null)
-            {
-                continue;
-            }
-
-            Sparks.Add(image);
-            var p = image.Transform.LocalPosition;
-            var d = new Vector2(p.X, p.Y);
-            directions.Add(d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.UnitY);
-        }
+        SparkRing.Collect(sparks, Sparks, directions);
     }
 
     protected override void OnEnable()

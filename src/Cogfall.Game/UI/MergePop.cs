@@ -93,26 +93,7 @@ public class MergePop : Behaviour
         Ring = Transform.Find(MergePopParts.Ring)?.GameObject.GetComponent<Image>();
         Label = Transform.Find(MergePopParts.Label)?.GameObject.GetComponent<Text>();
         var sparks = Transform.Find(MergePopParts.Sparks);
-        Sparks.Clear();
-        directions.Clear();
-        if (sparks is null)
-        {
-            return;
-        }
-
-        for (var i = 0; i < sparks.ChildCount; i++)
-        {
-            var image = sparks.GetChild(i).GameObject.GetComponent<Image>();
-            if (image is null)
-            {
-                continue;
-            }
-
-            Sparks.Add(image);
-            var p = image.Transform.LocalPosition;
-            var d = new Vector2(p.X, p.Y);
-            directions.Add(d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.UnitY);
-        }
+        SparkRing.Collect(sparks, Sparks, directions);
     }
 
     protected override void OnEnable()
