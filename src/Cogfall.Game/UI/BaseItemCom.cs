@@ -31,7 +31,7 @@ public class BaseItemCom : Behaviour
     public const string BenchFullText = "BENCH FULL";
 
     /// <summary>The drill card's second line while the money is short of the price.</summary>
-    public const string NeedMoneyText = "need more money";
+    public const string NeedMoneyText = "need money";
 
     /// <summary>The drill card's second line while a drill can be bought.</summary>
     public const string BuyGearText = "buy a gear";
@@ -85,7 +85,7 @@ public class BaseItemCom : Behaviour
     /// <summary>
     /// The card's second line. Income: what the next level adds to every cube ("+0.1 per cube"); speed: the
     /// cutting time now and after the next level ("2.00 → 1.98 s"); the drill: "BENCH FULL" with no free slot,
-    /// "need more money" while the price is not covered, else "buy a gear".
+    /// "need money" while the price is not covered, else "buy a gear".
     /// </summary>
     public string CaptionStr
     {
