@@ -1,6 +1,8 @@
 using System.Numerics;
+using Cogfall.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Cogfall.Engine.Color;
+using EngineMaterial = Cogfall.Engine.Rendering.Material;
 
 namespace Cogfall.Desktop;
 
@@ -27,6 +29,38 @@ internal sealed class RibbonPainter(QuadBatch batch)
 
     /// <summary>Starts a new polyline.</summary>
     public void Begin() => _count = 0;
+
+    /// <summary>Fills the polyline with a line renderer's points, colours and widths.</summary>
+    public void FillLine(LineRenderer line, EngineMaterial? material)
+    {
+        var positions = line.Positions;
+        var n = positions.Length;
+        var toWorld = line.Transform.LocalToWorldMatrix;
+        Begin();
+        for (var i = 0; i < n; i++)
+        {
+            var t = n == 1 ? 0f : i / (float)(n - 1);
+            var p = line.UseWorldSpace ? positions[i] : Vector3.Transform(positions[i], toWorld);
+            Add(p, RayColor.Tinted(line.ColorAt(t), material), line.WidthAt(t));
+        }
+    }
+
+    /// <summary>Fills the polyline with a trail's head and points, newest first.</summary>
+    public void FillTrail(TrailRenderer trail, EngineMaterial? material)
+    {
+        Begin();
+        if (trail.HasHead)
+        {
+            Add(trail.HeadPosition, RayColor.Tinted(trail.StartColor, material), trail.StartWidth);
+        }
+
+        var points = trail.Points;
+        for (var i = points.Length - 1; i >= 0; i--)
+        {
+            var age = trail.AgeOf(points[i]);
+            Add(points[i].Position, RayColor.Tinted(trail.ColorAtAge(age), material), trail.WidthAtAge(age));
+        }
+    }
 
     /// <summary>Adds a vertex.</summary>
     public void Add(Vector3 point, EngineColor color, float width)

@@ -43,36 +43,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Sized for a full board from the start, so steady play never grows them.
     private readonly List<EngineCamera> _cameras = new(4);
     private readonly List<Drawable> _all = new(1024);
-    private readonly List<Light> _lights = new(32);
+    private readonly SceneLights _lights = new();
     private Drawable[] _transparent = new Drawable[256];
     private Drawable[] _batchedOpaque = new Drawable[256];
     private Drawable[] _opaque = new Drawable[1024];
-    private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
-    private readonly Vector4[] _pointColors = new Vector4[LitShader.MaxPointLights];
     private readonly int _width;
     private readonly int _height;
     private long _meshDraws;
     private CameraView _view;
     private Vector3 _right;
     private Vector3 _up;
-
-    private enum DrawableKind
-    {
-        Mesh,
-        BatchedMesh,
-        Line,
-        Trail,
-        Particles,
-    }
-
-    private struct Drawable
-    {
-        public DrawableKind Kind;
-        public Renderer Renderer;
-        public MeshFilter? Filter;
-        public int Order;
-        public float Distance;
-    }
 
     public SceneRenderer(int width, int height, TextureCache textures, FontAtlas font, GlState state, QuadBatch batch, ILog log)
     {
@@ -243,7 +223,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Collect(Scene scene)
     {
         _all.Clear();
-        _lights.Clear();
+        _lights.All.Clear();
         _labels.Clear();
         var roots = scene.RootObjects;
         for (var i = 0; i < roots.Count; i++)
@@ -287,7 +267,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _labels.Add(tm);
                     break;
                 case Light light when light.Enabled:
-                    _lights.Add(light);
+                    _lights.All.Add(light);
                     break;
                 default:
                     break;
@@ -344,8 +324,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetMatrixProjection(shaken.Value);
         }
 
-        var points = SetLights(camera, out var keyDirection, out var keyColor, out var ambient);
-        Recorder?.BeginCamera(cam3d, near, far, clear, shaken, keyDirection, keyColor, ambient, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points));
+        var points = _lights.Apply(camera, _shader, _batchShader, out var keyDirection, out var keyColor, out var ambient);
+        Recorder?.BeginCamera(cam3d, near, far, clear, shaken, keyDirection, keyColor, ambient, _lights.PointPositions(points), _lights.PointColors(points));
 
         // Opaque meshes write depth; everything else is sorted and only tests it.
         SetDepthWrite(true);
@@ -373,7 +353,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Opaque things nearest first, so the depth test turns away the hidden pixels of those behind
         // before they are shaded (llvmpipe tests depth early).
-        _opaque.AsSpan(0, opaqueCount).Sort(NearestFirst);
+        _opaque.AsSpan(0, opaqueCount).Sort(Drawable.NearestFirst);
         for (var i = 0; i < opaqueCount; i++)
         {
             ref var d = ref _opaque[i];
@@ -409,7 +389,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetDepthWrite(false);
         DrawGlows(camera);
-        SortBackToFront(_transparent, transparentCount);
+        Drawable.SortBackToFront(_transparent, transparentCount);
         DrawTransparent(transparentCount);
 
         Rlgl.DrawRenderBatchActive();
@@ -500,44 +480,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private int SetLights(EngineCamera camera, out Vector3 keyDirection, out Vector3 keyColor, out Vector3 ambient)
-    {
-        keyDirection = Vector3.Normalize(new Vector3(0.35f, -0.6f, -0.7f));
-        keyColor = new Vector3(0.75f);
-        ambient = new Vector3(0.35f);
-        var points = 0;
-        var haveKey = false;
-        for (var i = 0; i < _lights.Count; i++)
-        {
-            var light = _lights[i];
-            if (!Visible(camera, light))
-            {
-                continue;
-            }
-
-            var c = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-            if (light.Type == LightType.Directional)
-            {
-                if (!haveKey)
-                {
-                    haveKey = true;
-                    keyDirection = light.Transform.Forward;
-                    keyColor = c;
-                }
-            }
-            else if (points < LitShader.MaxPointLights)
-            {
-                _pointPositions[points] = light.Transform.Position;
-                _pointColors[points] = new Vector4(c, MathF.Max(light.Range, 1e-3f));
-                points++;
-            }
-        }
-
-        _shader.SetLights(keyDirection, keyColor, ambient, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points));
-        _batchShader.SetLights(keyDirection, keyColor, ambient, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points));
-        return points;
-    }
-
     /// <summary>Merges an opaque mesh without a texture of its own into the lit or unlit batch; false when it cannot be.</summary>
     private bool TryMerge(in Drawable d)
     {
@@ -623,7 +565,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var line = (LineRenderer)d.Renderer;
             material = line.SharedMaterial;
-            FillLine(line, material);
+            _ribbon.FillLine(line, material);
             if (!glow)
             {
                 LineSegmentsDrawn += line.PositionCount - 1;
@@ -633,7 +575,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var trail = (TrailRenderer)d.Renderer;
             material = trail.SharedMaterial;
-            FillTrail(trail, material);
+            _ribbon.FillTrail(trail, material);
         }
 
         if (glow)
@@ -646,42 +588,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void FillLine(LineRenderer line, EngineMaterial? material)
-    {
-        var positions = line.Positions;
-        var n = positions.Length;
-        var toWorld = line.Transform.LocalToWorldMatrix;
-        _ribbon.Begin();
-        for (var i = 0; i < n; i++)
-        {
-            var t = n == 1 ? 0f : i / (float)(n - 1);
-            var p = line.UseWorldSpace ? positions[i] : Vector3.Transform(positions[i], toWorld);
-            _ribbon.Add(p, RayColor.Tinted(line.ColorAt(t), material), line.WidthAt(t));
-        }
-    }
-
-    private void FillTrail(TrailRenderer trail, EngineMaterial? material)
-    {
-        _ribbon.Begin();
-        if (trail.HasHead)
-        {
-            _ribbon.Add(trail.HeadPosition, RayColor.Tinted(trail.StartColor, material), trail.StartWidth);
-        }
-
-        var points = trail.Points;
-        for (var i = points.Length - 1; i >= 0; i--)
-        {
-            var age = trail.AgeOf(points[i]);
-            _ribbon.Add(points[i].Position, RayColor.Tinted(trail.ColorAtAge(age), material), trail.WidthAtAge(age));
-        }
-    }
-
     private void DrawGlows(EngineCamera camera)
     {
         var any = false;
-        for (var i = 0; i < _lights.Count; i++)
+        var lights = _lights.All;
+        for (var i = 0; i < lights.Count; i++)
         {
-            var light = _lights[i];
+            var light = lights[i];
             if (light.Type != LightType.Point || !Visible(camera, light) || light.Intensity <= 0f || light.Range <= 0f)
             {
                 continue;
@@ -705,50 +618,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             QuadBatch.End();
         }
-    }
-
-    /// <summary>
-    /// Nearer first, then hierarchy order: a total order, so the same frame sorts the same way every time.
-    /// Kept as one delegate: sorting through an IComparer makes a new one each call.
-    /// </summary>
-    private static readonly Comparison<Drawable> NearestFirst = static (a, b) =>
-    {
-        var byDistance = a.Distance.CompareTo(b.Distance);
-        return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
-    };
-
-    /// <summary>
-    /// Insertion sort by sorting order, then farther first, then hierarchy order: stable, allocation-free, and
-    /// nearly linear for the usual case of many renderers at one depth already in hierarchy order.
-    /// </summary>
-    private static void SortBackToFront(Drawable[] items, int count)
-    {
-        for (var i = 1; i < count; i++)
-        {
-            var item = items[i];
-            var j = i - 1;
-            while (j >= 0 && DrawsAfter(items[j], item))
-            {
-                items[j + 1] = items[j];
-                j--;
-            }
-
-            items[j + 1] = item;
-        }
-    }
-
-    private static bool DrawsAfter(in Drawable a, in Drawable b)
-    {
-        if (a.Renderer.SortingOrder != b.Renderer.SortingOrder)
-        {
-            return a.Renderer.SortingOrder > b.Renderer.SortingOrder;
-        }
-
-        if (a.Distance != b.Distance)
-        {
-            return a.Distance < b.Distance;
-        }
-
-        return a.Order > b.Order;
     }
 }
