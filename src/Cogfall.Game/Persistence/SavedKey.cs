@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cogfall.Engine.Storage;
 using Cogfall.Game.Platform;
 
@@ -28,49 +29,11 @@ internal sealed class SavedKey
 
     /// <summary>A float: not a number or infinite gives the default, below min gives min.</summary>
     public static SavedKey Float(string key, float defaultValue, float min, Func<float> get, Action<float> set) =>
-        new(
-            key,
-            store =>
-            {
-                var v = store?.LoadFloat(key, defaultValue) ?? defaultValue;
-                if (!float.IsFinite(v))
-                {
-                    Repaired(key, v, defaultValue);
-                    v = defaultValue;
-                }
-                else if (v < min)
-                {
-                    Repaired(key, v, min);
-                    v = min;
-                }
-
-                set(v);
-            },
-            store => store.SaveFloat(key, get()),
-            () => set(0f));
+        Real(key, defaultValue, min, (store, d) => store.LoadFloat(key, d), (store, v) => store.SaveFloat(key, v), get, set);
 
     /// <summary>A double: not a number or infinite gives the default, below min gives min.</summary>
     public static SavedKey Double(string key, double defaultValue, double min, Func<double> get, Action<double> set) =>
-        new(
-            key,
-            store =>
-            {
-                var v = store?.LoadDouble(key, defaultValue) ?? defaultValue;
-                if (!double.IsFinite(v))
-                {
-                    Repaired(key, v, defaultValue);
-                    v = defaultValue;
-                }
-                else if (v < min)
-                {
-                    Repaired(key, v, min);
-                    v = min;
-                }
-
-                set(v);
-            },
-            store => store.SaveDouble(key, get()),
-            () => set(0d));
+        Real(key, defaultValue, min, (store, d) => store.LoadDouble(key, d), (store, v) => store.SaveDouble(key, v), get, set);
 
     public static SavedKey Bool(string key, bool defaultValue, Func<bool> get, Action<bool> set) =>
         new(key, store => set(store?.LoadBool(key, defaultValue) ?? defaultValue), store => store.SaveBool(key, get()), () => set(false));
@@ -101,6 +64,29 @@ internal sealed class SavedKey
 
     /// <summary>Sets the field back to zero.</summary>
     public void Clear() => _clear();
+
+    private static SavedKey Real<T>(string key, T defaultValue, T min, Func<ISaveStore, T, T> load, Action<ISaveStore, T> save, Func<T> get, Action<T> set)
+        where T : IFloatingPointIeee754<T> =>
+        new(
+            key,
+            store =>
+            {
+                var v = store is null ? defaultValue : load(store, defaultValue);
+                if (!T.IsFinite(v))
+                {
+                    Repaired(key, v, defaultValue);
+                    v = defaultValue;
+                }
+                else if (v < min)
+                {
+                    Repaired(key, v, min);
+                    v = min;
+                }
+
+                set(v);
+            },
+            store => save(store, get()),
+            () => set(T.Zero));
 
     private static void Repaired<T>(string key, T found, T used) =>
         GamePlatform.Log.Error(FormattableString.Invariant($"Save: \"{key}\" held {found}, which is out of range; using {used}"));
