@@ -329,6 +329,32 @@ public sealed class SimulationTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void EachMoneyTypeBoughtSaysWhatItAddsToTheLastMinutesIncome()
+    {
+        var lines = Run(4, seed: 1, player: AutoPlayerProfile.Casual);
+        var bought = lines.Where(l => l.StartsWith("# milestone\t", StringComparison.Ordinal) && l.Contains("\tmoney type ", StringComparison.Ordinal)).ToList();
+        var income = lines.Where(l => l.StartsWith("# income at money type ", StringComparison.Ordinal)).ToList();
+
+        Assert.NotEmpty(bought);
+        Assert.Equal(bought.Count, income.Count);
+        var pattern = new System.Text.RegularExpressions.Regex(@"^# income at money type (\d) \(minute ([0-9.]+)\): \+(\d+) % \(the last minute of play: the drills paid (\d+), the machine (\d+) sheets at \$([0-9.]+), (\d+) more at \$([0-9.]+)\)$");
+        for (var i = 0; i < bought.Count; i++)
+        {
+            var m = pattern.Match(income[i]);
+            Assert.True(m.Success, income[i]);
+            var cells = bought[i].Split('\t');
+            Assert.Equal("money type " + m.Groups[1].Value, cells[2]);
+            Assert.InRange(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), double.Parse(cells[1], CultureInfo.InvariantCulture) - 0.15, double.Parse(cells[1], CultureInfo.InvariantCulture) + 0.15);
+            double G(int k) => double.Parse(m.Groups[k].Value, CultureInfo.InvariantCulture);
+
+            // The machine worked that minute, and the new type pays its sheets the difference in value.
+            Assert.True(G(5) > 0, income[i]);
+            Assert.Equal(G(5) * (G(8) - G(6)), G(7), 1.0);
+            Assert.Equal(100 * G(7) / (G(4) + (G(5) * G(6))), G(3), 1.0);
+        }
+    }
+
+    [Fact]
     public void TheChartIsAPngOfItsSize()
     {
         var dir = Directory.CreateTempSubdirectory("cogfall-sim-chart-").FullName;

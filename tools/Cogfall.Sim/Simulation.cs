@@ -8,6 +8,7 @@ using Cogfall.Game.Autoplay;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
 using Cogfall.Game.Core;
+using Cogfall.Game.Machines;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Platform;
 using Cogfall.Game.Ranking;
@@ -104,6 +105,7 @@ internal static class Simulation
         var earned = 0d;
         var generated = 0d;
         var idleBoard = (GameContral?)null;
+        var incomeRise = new IncomeRise();
         for (var session = 1; session <= options.Sessions; session++)
         {
             // Each session is a fresh start of the game on the save the last one left, as a relaunch is.
@@ -121,6 +123,7 @@ internal static class Simulation
                 AutoplayProfile = options.Player ?? AutoPlayerProfile.Active,
             });
             var offerSeen = false;
+            var followed = false;
             for (var minute = 1; minute <= options.Minutes; minute++)
             {
                 for (var frame = 1; frame <= framesPerMinute; frame++)
@@ -142,6 +145,16 @@ internal static class Simulation
                     {
                         var now = playedBefore + (host.Scene.Time.UnscaledTimeAsDouble / 60d);
                         milestones.Observe(now, host.Scene);
+                        if (!followed && GameContral.Inst is { IsInitialised: true } board)
+                        {
+                            incomeRise.Attach(board, host.Scene.FindObjectOfType<CuttingMachine>());
+                            followed = true;
+                        }
+
+                        if (followed)
+                        {
+                            incomeRise.Sample(now);
+                        }
                         if (frame % PointEvery == 0 && GameContral.Inst is { IsInitialised: true })
                         {
                             points.Add(new PacingPoint(now, DataContral.Money, DataContral.Power, DataContral.Score, RankingListControl.Inst?.playerMember?.Rank ?? 0, session));
@@ -190,6 +203,7 @@ internal static class Simulation
 
         var played = options.Sessions * (double)options.Minutes;
         WriteNotes(output, sessions, milestones, played);
+        incomeRise.WriteTo(output);
         if (options.ChartPath is { } chart && !PacingChart.TryWrite(chart, points, milestones.Items, sessions, out var problem))
         {
             errors.WriteLine($"cogfall-sim: cannot write the chart {chart}: {problem}");

@@ -21,7 +21,7 @@ public class AutoPlayer : Behaviour
     public float DecisionInterval = 0.3f;
 
     /// <summary>Game seconds between two taps when there is nothing better to do.</summary>
-    public float TapInterval = 0.8f;
+    public float TapInterval = 0.3f;
 
     /// <summary>How many times the cheapest upgrade's price the next gear may cost and still be saved up for.</summary>
     public float GearPreference = 20f;

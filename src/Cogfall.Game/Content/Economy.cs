@@ -27,20 +27,26 @@ public static class Economy
     /// <summary>What each gear level earns and reaches; index 0 is level 1.</summary>
     public static readonly ImmutableArray<GearPay> Gears =
     [
-        new(RewardMoney: 1f, CuttingRadius: 0.62f),
-        new(RewardMoney: 2f, CuttingRadius: 0.70f),
-        new(RewardMoney: 4f, CuttingRadius: 0.78f),
-        new(RewardMoney: 6f, CuttingRadius: 0.86f),
-        new(RewardMoney: 10f, CuttingRadius: 0.95f),
-        new(RewardMoney: 16f, CuttingRadius: 1.05f),
-        new(RewardMoney: 25f, CuttingRadius: 1.16f),
+        new(RewardMoney: 0.5f, CuttingRadius: 0.62f),
+        new(RewardMoney: 1f, CuttingRadius: 0.70f),
+        new(RewardMoney: 2f, CuttingRadius: 0.78f),
+        new(RewardMoney: 3f, CuttingRadius: 0.86f),
+        new(RewardMoney: 5f, CuttingRadius: 0.95f),
+        new(RewardMoney: 8f, CuttingRadius: 1.05f),
+        new(RewardMoney: 12.5f, CuttingRadius: 1.16f),
     ];
 
     /// <summary>Power paid per cube a working gear knocks loose, times the gear's level.</summary>
-    public const float PowerPerCubeLevel = 0.33f;
+    public const float PowerPerCubeLevel = 0.1f;
+
+    /// <summary>
+    /// Power each sheet the cutting machine cuts generates. The machine runs up to four times faster with the
+    /// boost and stands still while the player is away, so tapping pays in power too.
+    /// </summary>
+    public const float PowerPerSheet = 2.5f;
 
     /// <summary>The money that opens each lock area, in the play scene's order of the areas.</summary>
-    public static readonly ImmutableArray<float> LockPrices = [500f, 30000f];
+    public static readonly ImmutableArray<float> LockPrices = [500f, 10000f];
 
     /// <summary>The power price of each money type; the first is unlocked from the start and never charged.</summary>
     public static readonly ImmutableArray<float> MoneyTypePrices = [100f, 2000f, 30000f, 50000f, 90000f, 200000f];

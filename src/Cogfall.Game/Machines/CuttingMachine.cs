@@ -51,6 +51,9 @@ public class CuttingMachine : Behaviour
     /// <summary>Stack positions used so far: the initial count plus one per recycled stack.</summary>
     public int GroupNum;
 
+    /// <summary>Sheets the machine's stacks have paid for since the scene started.</summary>
+    public long SheetsPaid;
+
     /// <summary>Cuts finished.</summary>
     public int CuttingTime;
 

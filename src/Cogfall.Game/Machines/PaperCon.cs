@@ -2,6 +2,7 @@ using System.Numerics;
 using Cogfall.Engine;
 using Cogfall.Engine.Physics3D;
 using Cogfall.Engine.Rendering;
+using Cogfall.Game.Content;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.UI;
@@ -190,9 +191,11 @@ public class PaperCon : Behaviour
         var price = prices[Math.Clamp(DataContral.MoneyIndex, 0, prices.Length - 1)];
         var at = Transform.GetChild(1).Position;
         var amount = (double)price * n;
+        main.SetPower(n * Economy.PowerPerSheet);
         machine ??= GetComponentInParent<CuttingMachine>();
         if (machine is not null)
         {
+            machine.SheetsPaid += n;
             machine.ShowPay(main, at, amount);
             return;
         }

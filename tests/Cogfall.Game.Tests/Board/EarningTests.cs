@@ -1,5 +1,6 @@
 using Cogfall.Engine;
 using Cogfall.Game.Board;
+using Cogfall.Game.Content;
 using Cogfall.Game.Content.Machines;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
@@ -34,9 +35,10 @@ public sealed class EarningTests : PlaySceneTestBase
 
         Assert.True(cubes >= 5, $"only {cubes} cubes were knocked loose");
         var rewards = cubes / Const.RewardCubeNum;
+        var pay = (Economy.Income.ValueAt(1) + Economy.Gear(1).RewardMoney) * Const.RewardCubeNum;
         Assert.Equal(cubes % Const.RewardCubeNum, gear.CubeNumValue);
-        Assert.Equal(70f + (rewards * 5f), DataContral.Money);
-        Assert.Equal(150d + (rewards * 5d), DataContral.Score);
+        Assert.Equal(70f + (rewards * pay), DataContral.Money);
+        Assert.Equal(150d + (rewards * (double)pay), DataContral.Score);
         Assert.True(DataContral.Power > 0f, "knocking cubes loose made no power");
     }
 
@@ -62,12 +64,13 @@ public sealed class EarningTests : PlaySceneTestBase
 
         Assert.Equal(2, gear.RewardNum);
         Assert.Equal(2, gear.CubeNumValue);
+        var pay = (Economy.Income.ValueAt(21) + Economy.Gear(1).RewardMoney) * Const.RewardCubeNum;
         Host.Step();
-        Assert.Equal(money + 15f, DataContral.Money);
+        Assert.Equal(money + pay, DataContral.Money);
         Host.RunFor(0.1f);
-        Assert.Equal(money + 15f, DataContral.Money);
+        Assert.Equal(money + pay, DataContral.Money);
         Host.RunFor(0.15f);
-        Assert.Equal(money + 30f, DataContral.Money);
+        Assert.Equal(money + (2 * pay), DataContral.Money);
         Assert.Equal(2, tips);
     }
 

@@ -1,6 +1,7 @@
 using Cogfall.Game.Autoplay;
 using Cogfall.Game.Board;
 using Cogfall.Game.Content;
+using Cogfall.Game.Machines;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Scenes;
 using Cogfall.Game.Tests.Scenes;
@@ -137,11 +138,15 @@ public sealed class OfflineEarningsTests : PlaySceneTestBase
             generated += cubes * (double)gear.LV * Economy.PowerPerCubeLevel;
         };
 
+        var machine = Scene.FindObjectOfType<CuttingMachine>()!;
+        var sheets = machine.SheetsPaid;
         const float minutes = 3f;
         Host.RunFor(minutes * 60f);
 
-        // What the cuts generated is what the board's power really rose by (nothing else pays power here).
-        Assert.Equal(power + generated, DataContral.Power, generated * 1e-4);
+        // What the cuts generated is what the board's power really rose by, besides the machine's sheets
+        // (the machine stands still while the player is away, so the estimate leaves them out).
+        var fromSheets = (machine.SheetsPaid - sheets) * (double)Economy.PowerPerSheet;
+        Assert.Equal(power + generated + fromSheets, DataContral.Power, (generated + fromSheets) * 1e-4);
         var estimated = OfflineEarnings.Estimate(Controller, minutes * 60d);
         Assert.True(estimated.Money / earned is >= 0.8 and <= 1.2, $"estimated {estimated.Money:0}, earned {earned:0}");
         Assert.True(estimated.Power / generated is >= 0.8 and <= 1.2, $"estimated {estimated.Power:0} power, generated {generated:0}");

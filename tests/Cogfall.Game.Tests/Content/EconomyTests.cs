@@ -2,6 +2,7 @@ using Cogfall.Game.Board;
 using Cogfall.Game.Content;
 using Cogfall.Game.Content.Board;
 using Cogfall.Game.Core;
+using Cogfall.Game.Machines;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Scenes;
 using Cogfall.Game.Tests.Scenes;
@@ -106,9 +107,15 @@ public sealed class EconomyTests : PlaySceneTestBase
             cubes += n;
         };
 
+        var machine = Scene.FindObjectOfType<CuttingMachine>()!;
+        var sheets = machine.SheetsPaid;
+
         Host.RunFor(30f);
 
+        // The machine's sheets pay power too, each at its own rate.
+        expected += (machine.SheetsPaid - sheets) * Economy.PowerPerSheet;
         Assert.True(cubes > 0, "no gear knocked a cube loose");
-        Assert.Equal(expected, DataContral.Power);
+        Assert.True(machine.SheetsPaid > sheets, "the machine paid for no sheet");
+        Assert.Equal(expected, DataContral.Power, 0.01f);
     }
 }

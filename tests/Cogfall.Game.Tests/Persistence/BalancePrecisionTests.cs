@@ -14,10 +14,10 @@ namespace Cogfall.Game.Tests.Persistence;
 public sealed class BalancePrecisionTests : PlaySceneTestBase
 {
     /// <summary>The largest money balance of the active schedule, rounded up.</summary>
-    public const float LargestMoney = 1.5e6f;
+    public const float LargestMoney = 2.9e6f;
 
     /// <summary>The largest power balance of the active schedule, rounded up.</summary>
-    public const float LargestPower = 2.1e5f;
+    public const float LargestPower = 4.9e5f;
 
     /// <summary>The smallest money gains: a level-1 drill's reward without the income upgrade, and a stack of the first note.</summary>
     public static TheoryData<string, float> MoneyGains() => new()
@@ -55,15 +55,22 @@ public sealed class BalancePrecisionTests : PlaySceneTestBase
     public void TheLargestBalancesComeBackFromTheSaveUnchanged()
     {
         StartPlay();
+
         var money = LargestMoney + 5f;
         var power = LargestPower + 0.12f;
         DataContral.Money = money;
         DataContral.Power = power;
         Host.SetFocus(false);
 
+        Assert.Equal(money, Store.LoadFloat(SaveKeys.Money, 0f));
+        Assert.Equal(power, Store.LoadFloat(SaveKeys.Power, 0f));
+
         Relaunch();
 
+        // The machine may have cut a stack since, which pays its sheets' power at once: a whole number of stacks.
         Assert.Equal(money, DataContral.Money);
-        Assert.Equal(power, DataContral.Power);
+        var stack = new CuttingMachineDriver().SheetsPerStack * Economy.PowerPerSheet;
+        var stacks = (DataContral.Power - power) / stack;
+        Assert.True(stacks >= 0 && stacks == MathF.Round(stacks), $"power came back as {DataContral.Power}, saved {power}");
     }
 }

@@ -31,6 +31,9 @@ public sealed class PowerTutorialTests : PlaySceneTestBase
     public void WhenPowerCoversTheNextMoneyType_ThePlayerIsWalkedToTheShopAndUnlocksIt()
     {
         StartWithWatcher();
+
+        // Only the shop changes power here: the cutting machine's sheets would add their own.
+        Scene.Find("CuttingMachine")!.SetActive(false);
         UIRoot.Inst!.Add<RankingListPanel>();
         Main!.SetPower(1999f);
         Host.RunFor(0.5f);

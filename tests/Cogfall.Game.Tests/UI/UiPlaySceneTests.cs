@@ -49,8 +49,10 @@ public sealed class UiPlaySceneTests : PlaySceneTestBase
     {
         StartPlay();
 
-        // The shop on its own: the power tutorial would otherwise walk the player there.
+        // The shop on its own: the power tutorial would otherwise walk the player there, and the cutting
+        // machine's sheets would add power of their own.
         Scene.Find("PowerTutorialWatcher")!.SetActive(false);
+        Scene.Find("CuttingMachine")!.SetActive(false);
         Host.RunFor(1.1f);
         Host.PressKey(Key.W);
         Host.PressKey(Key.W);
