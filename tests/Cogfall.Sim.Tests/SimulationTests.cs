@@ -227,19 +227,23 @@ public sealed class SimulationTests(ITestOutputHelper output)
 
         var starts = lines.Where(l => l.StartsWith("# session ", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, starts.Count);
-        Assert.Equal("# session 1 starts at minute 0 after 0 min away: no welcome back", starts[0]);
+        Assert.Matches("^# session 1 starts at minute 0 after 0 min away: no welcome back; place [1-9][0-9]* at 10 s, score [0-9]+$", starts[0]);
         for (var session = 2; session <= 3; session++)
         {
             var line = starts[session - 1];
-            Assert.Matches($"^# session {session} starts at minute {(session - 1) * 2} after 40 min away: welcome back of [0-9]+ money and [1-9][0-9]* power offered and collected$", line);
-            var offered = double.Parse(line.Split(' ')[^8], CultureInfo.InvariantCulture);
+            Assert.Matches($"^# session {session} starts at minute {(session - 1) * 2} after 40 min away: welcome back of [0-9]+ money and [1-9][0-9]* power offered and collected; place [1-9][0-9]* at 10 s, score [0-9]+$", line);
+            var offered = double.Parse(line.Split(' ')[^15], CultureInfo.InvariantCulture);
             Assert.True(offered > 0, line);
+
+            // Ten seconds in, the collected offer is in the score, which the session's first row has not passed.
+            var atStart = double.Parse(line.Split(' ')[^1], CultureInfo.InvariantCulture);
 
             // The save carried the board: the last session's gears and money type are there, and the score
             // goes on from where it was with the collected offer on top of it.
             var last = rows[(2 * session) - 3];
             var first = rows[(2 * session) - 2];
             Assert.True(double.Parse(first[3], CultureInfo.InvariantCulture) >= double.Parse(last[3], CultureInfo.InvariantCulture) + offered, $"score {last[3]} then {first[3]} with {offered} offered");
+            Assert.InRange(atStart, double.Parse(last[3], CultureInfo.InvariantCulture) + offered, double.Parse(first[3], CultureInfo.InvariantCulture));
             Assert.True(int.Parse(first[4], CultureInfo.InvariantCulture) >= int.Parse(last[4], CultureInfo.InvariantCulture));
             Assert.True(int.Parse(first[5], CultureInfo.InvariantCulture) >= int.Parse(last[5], CultureInfo.InvariantCulture));
             Assert.True(first[6].Split(',').Length >= 1 && Max(first[6]) >= Max(last[6]), $"gears {last[6]} then {first[6]}");
@@ -254,7 +258,7 @@ public sealed class SimulationTests(ITestOutputHelper output)
     {
         var lines = Run(1, seed: 1, sessions: 2, away: 0);
 
-        Assert.Contains("# session 2 starts at minute 1 after 0 min away: no welcome back", lines);
+        Assert.Contains(lines, l => l.StartsWith("# session 2 starts at minute 1 after 0 min away: no welcome back; place ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -331,7 +335,7 @@ public sealed class SimulationTests(ITestOutputHelper output)
     [Fact]
     public void EachMoneyTypeBoughtSaysWhatItAddsToTheLastMinutesIncome()
     {
-        var lines = Run(4, seed: 1, player: AutoPlayerProfile.Casual);
+        var lines = Run(4, seed: 1, player: AutoPlayerProfile.Active);
         var bought = lines.Where(l => l.StartsWith("# milestone\t", StringComparison.Ordinal) && l.Contains("\tmoney type ", StringComparison.Ordinal)).ToList();
         var income = lines.Where(l => l.StartsWith("# income at money type ", StringComparison.Ordinal)).ToList();
 

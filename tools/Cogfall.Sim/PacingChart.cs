@@ -12,8 +12,9 @@ internal static class PacingChart
     public const int Width = 1600;
     public const int Height = 900;
 
-    // Milestone labels rise at this angle; two closer than this across the text (a line and its margin) share one.
-    private const float LabelAngle = 55f;
+    // Milestone labels stand upright (slanted ones ran along the steep early score line and piled into one);
+    // two closer than this across the text (a line and its margin) share one.
+    private const float LabelAngle = 90f;
     private const double LabelSpacing = 32d;
 
     /// <summary>Draws the chart into a PNG at <paramref name="path"/>; false with the reason when it cannot be written.</summary>
@@ -183,33 +184,46 @@ internal static class PacingChart
         label.OffsetY = -8;
     }
 
-    /// <summary>The milestones of a group in one line, a run of gear levels as "gear levels 1-4".</summary>
+    /// <summary>
+    /// The milestones of a group in one line, a run of gear levels as "gear levels 1-4"; a group that spans
+    /// minutes (its points lie along one slanted line) says when each came.
+    /// </summary>
     private static string Describe(List<Milestone> group)
     {
+        var dated = group[^1].Minute - group[0].Minute >= 1d;
         var parts = new List<string>();
-        var levels = new List<string>();
+        var levels = new List<Milestone>();
         foreach (var m in group)
         {
             if (m.What.StartsWith("gear level ", StringComparison.Ordinal))
             {
-                levels.Add(m.What["gear level ".Length..]);
+                levels.Add(m);
             }
         }
 
         if (levels.Count > 0)
         {
-            parts.Add(levels.Count == 1 ? "gear level " + levels[0] : "gear levels " + levels[0] + "-" + levels[^1]);
+            var first = levels[0].What["gear level ".Length..];
+            var text = levels.Count == 1 ? "gear level " + first : "gear levels " + first + "-" + levels[^1].What["gear level ".Length..];
+            parts.Add(dated ? text + " (" + When(levels[0], levels[^1]) + ")" : text);
         }
 
         foreach (var m in group)
         {
             if (!m.What.StartsWith("gear level ", StringComparison.Ordinal))
             {
-                parts.Add(m.What);
+                parts.Add(dated ? m.What + " (" + When(m, m) + ")" : m.What);
             }
         }
 
         return string.Join(", ", parts);
+    }
+
+    private static string When(Milestone from, Milestone to)
+    {
+        var a = Math.Round(from.Minute).ToString(CultureInfo.InvariantCulture);
+        var b = Math.Round(to.Minute).ToString(CultureInfo.InvariantCulture);
+        return a == b ? "min " + a : "min " + a + "-" + b;
     }
 
     private static void Line(Plot plot, double[] xs, double[] ys, string name, Color color, float width)

@@ -11,4 +11,10 @@ internal sealed record SessionStart(int Number, double Minute, int AwayMinutes)
 
     /// <summary>The offer was collected (its panel closed through its button).</summary>
     public bool Collected { get; set; }
+
+    /// <summary>The player's ranking place shortly after the start, the welcome back collected (0: not yet seen).</summary>
+    public int Place { get; set; }
+
+    /// <summary>The lifetime score at that moment.</summary>
+    public double Score { get; set; }
 }

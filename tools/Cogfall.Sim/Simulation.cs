@@ -29,6 +29,9 @@ internal static class Simulation
     /// <summary>Frames between two points of the chart: ten a minute.</summary>
     private const int PointEvery = 360;
 
+    // "The place when a session starts": a few ranking updates in, once the welcome back has been collected.
+    private const double PlaceAtStartSeconds = 10d;
+
     public const string Header = "minute\tmoney\tpower\tscore\tmoney_type\tareas\tgears\tplace\tsession";
 
     /// <summary>Where the clock starts on a save that does not say when it was made.</summary>
@@ -141,6 +144,13 @@ internal static class Simulation
                         start.Collected = true;
                     }
 
+                    if (start.Place == 0 && host.Scene.Time.UnscaledTimeAsDouble >= PlaceAtStartSeconds && offer is null
+                        && RankingListControl.Inst?.playerMember is { Rank: > 0 } player)
+                    {
+                        start.Place = player.Rank;
+                        start.Score = DataContral.Score;
+                    }
+
                     if (frame % 60 == 0)
                     {
                         var now = playedBefore + (host.Scene.Time.UnscaledTimeAsDouble / 60d);
@@ -227,7 +237,8 @@ internal static class Simulation
                 var offer = s.Offered > 0
                     ? string.Create(inv, $"welcome back of {s.Offered:0} money and {s.OfferedPower:0} power offered{(s.Collected ? " and collected" : ", not collected")}")
                     : "no welcome back";
-                output.WriteLine(string.Create(inv, $"# session {s.Number} starts at minute {s.Minute:0} after {s.AwayMinutes} min away: {offer}"));
+                var place = s.Place > 0 ? string.Create(inv, $"; place {s.Place} at {PlaceAtStartSeconds:0} s, score {s.Score:0}") : string.Empty;
+                output.WriteLine(string.Create(inv, $"# session {s.Number} starts at minute {s.Minute:0} after {s.AwayMinutes} min away: {offer}{place}"));
             }
         }
 

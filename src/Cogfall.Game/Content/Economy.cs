@@ -40,13 +40,19 @@ public static class Economy
     public const float PowerPerCubeLevel = 0.1f;
 
     /// <summary>
-    /// Power each sheet the cutting machine cuts generates. The machine runs up to four times faster with the
-    /// boost and stands still while the player is away, so tapping pays in power too.
+    /// Power each sheet the cutting machine cuts generates, by money type (index 0 is the first note). The
+    /// machine runs up to four times faster with the boost and stands still while the player is away, so
+    /// tapping pays in power too. Each richer note brings the next one within a sitting or two, against
+    /// prices that grow faster than the notes do; the last note has nothing left to buy, so its sheets
+    /// generate none (which also keeps the balance where a float still counts a single cube's power).
     /// </summary>
-    public const float PowerPerSheet = 2.5f;
+    public static readonly ImmutableArray<float> SheetPower = [0.7f, 2.3f, 13.5f, 17.5f, 55f, 0f];
+
+    /// <summary>Power one sheet of a money type generates (types outside the table read as the nearest one).</summary>
+    public static float PowerPerSheet(int moneyType) => SheetPower[Math.Clamp(moneyType, 0, SheetPower.Length - 1)];
 
     /// <summary>The money that opens each lock area, in the play scene's order of the areas.</summary>
-    public static readonly ImmutableArray<float> LockPrices = [500f, 10000f];
+    public static readonly ImmutableArray<float> LockPrices = [400f, 8500f];
 
     /// <summary>The power price of each money type; the first is unlocked from the start and never charged.</summary>
     public static readonly ImmutableArray<float> MoneyTypePrices = [100f, 2000f, 30000f, 50000f, 90000f, 200000f];

@@ -191,7 +191,7 @@ public class PaperCon : Behaviour
         var price = prices[Math.Clamp(DataContral.MoneyIndex, 0, prices.Length - 1)];
         var at = Transform.GetChild(1).Position;
         var amount = (double)price * n;
-        main.SetPower(n * Economy.PowerPerSheet);
+        main.SetPower(n * Economy.PowerPerSheet(DataContral.MoneyIndex));
         machine ??= GetComponentInParent<CuttingMachine>();
         if (machine is not null)
         {

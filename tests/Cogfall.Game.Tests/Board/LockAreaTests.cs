@@ -1,7 +1,9 @@
 using Cogfall.Game.Board;
+using Cogfall.Game.Content;
 using Cogfall.Game.Core;
 using Cogfall.Game.Persistence;
 using Cogfall.Game.Tests.Scenes;
+using Cogfall.Game.UI;
 
 namespace Cogfall.Game.Tests.Board;
 
@@ -10,20 +12,23 @@ public sealed class LockAreaTests : PlaySceneTestBase
 {
     private const string Button = "@world:LockAreas/Lock1/UnlockBtn";
 
+    // The first lock area's price, from the economy table.
+    private static float Price => Economy.LockPrices[0];
+
     private LockArea Area => LockNamed("Lock1");
 
     [Theory]
-    [InlineData(499f, false)]
-    [InlineData(500f, true)]
+    [InlineData(-1f, false)]
+    [InlineData(0f, true)]
     [InlineData(100000f, true)]
-    public void TheButtonWorksExactlyWhenTheMoneyReachesThePrice(float money, bool interactable)
+    public void TheButtonWorksExactlyWhenTheMoneyReachesThePrice(float aboveThePrice, bool interactable)
     {
         StartPlay();
         Host.Step();
-        Assert.Equal("500.0", Area.NumTxt!.Value);
+        Assert.Equal(UIRoot.GetNumStr(Price), Area.NumTxt!.Value);
         Assert.False(Area.UnlockBtn!.Interactable);
 
-        ChangeMoney(money);
+        ChangeMoney(Price + aboveThePrice);
 
         Assert.Equal(interactable, Area.UnlockBtn.Interactable);
     }
@@ -33,14 +38,14 @@ public sealed class LockAreaTests : PlaySceneTestBase
     {
         StartPlay();
         Host.Step();
-        ChangeMoney(500f);
+        ChangeMoney(Price);
         var flushes = Store.FlushCount;
 
         Host.Click(At(Button).X, At(Button).Y);
 
         Assert.True(Store.LoadBool(SaveKeys.LockArea("Lock1"), false));
         Assert.True(Store.FlushCount > flushes);
-        Assert.Equal(500f, DataContral.Money);
+        Assert.Equal(Price, DataContral.Money);
         Host.RunFor(0.3f);
         Assert.False(LockNamed("Lock1").GameObject.ActiveSelf);
 
@@ -78,7 +83,7 @@ public sealed class LockAreaTests : PlaySceneTestBase
     {
         StartPlay();
         Host.Step();
-        ChangeMoney(500f);
+        ChangeMoney(Price);
         DataContral.Money = 10f;
 
         Area.UnlockBtnCB();

@@ -145,7 +145,7 @@ public sealed class OfflineEarningsTests : PlaySceneTestBase
 
         // What the cuts generated is what the board's power really rose by, besides the machine's sheets
         // (the machine stands still while the player is away, so the estimate leaves them out).
-        var fromSheets = (machine.SheetsPaid - sheets) * (double)Economy.PowerPerSheet;
+        var fromSheets = (machine.SheetsPaid - sheets) * (double)Economy.PowerPerSheet(DataContral.MoneyIndex);
         Assert.Equal(power + generated + fromSheets, DataContral.Power, (generated + fromSheets) * 1e-4);
         var estimated = OfflineEarnings.Estimate(Controller, minutes * 60d);
         Assert.True(estimated.Money / earned is >= 0.8 and <= 1.2, $"estimated {estimated.Money:0}, earned {earned:0}");

@@ -94,11 +94,16 @@ public sealed class EconomyTests : PlaySceneTestBase
         Assert.Equal(Economy.SheetValues, DataContral.PriceList);
     }
 
-    [Fact]
-    public void EveryCubeAGearKnocksLoosePaysPowerByTheGearsLevel()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void EveryCubeAGearKnocksLoosePaysPowerByTheGearsLevel_AndEverySheetByItsNote(int moneyType)
     {
         Store.SaveIntList(PlayScene.BlockAreaKey, [3, 2]);
+        Store.SaveInt(SaveKeys.MoneyIndex, moneyType);
         StartPlay();
+        Assert.Equal(moneyType, DataContral.MoneyIndex);
         var expected = DataContral.Power;
         var cubes = 0;
         Controller.GearCut += (gear, n) =>
@@ -113,7 +118,7 @@ public sealed class EconomyTests : PlaySceneTestBase
         Host.RunFor(30f);
 
         // The machine's sheets pay power too, each at its own rate.
-        expected += (machine.SheetsPaid - sheets) * Economy.PowerPerSheet;
+        expected += (machine.SheetsPaid - sheets) * Economy.PowerPerSheet(DataContral.MoneyIndex);
         Assert.True(cubes > 0, "no gear knocked a cube loose");
         Assert.True(machine.SheetsPaid > sheets, "the machine paid for no sheet");
         Assert.Equal(expected, DataContral.Power, 0.01f);

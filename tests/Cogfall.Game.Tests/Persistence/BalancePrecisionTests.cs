@@ -7,17 +7,17 @@ using Cogfall.Game.Tests.Scenes;
 namespace Cogfall.Game.Tests.Persistence;
 
 /// <summary>
-/// Money and power are single floats, in memory and in the save. At the largest balances the active schedule
-/// reaches (measured with cogfall-sim, seeds 1 to 3; the README's pacing section), the smallest gain a player
+/// Money and power are single floats, in memory and in the save. At the largest balances the three schedules
+/// reach (measured with cogfall-sim, seeds 1 to 3; the README's pacing section), the smallest gain a player
 /// can see still arrives nearly whole, and the balance comes back from the save unchanged.
 /// </summary>
 public sealed class BalancePrecisionTests : PlaySceneTestBase
 {
-    /// <summary>The largest money balance of the active schedule, rounded up.</summary>
-    public const float LargestMoney = 2.9e6f;
+    /// <summary>The largest money balance of the three schedules (the active one), rounded up.</summary>
+    public const float LargestMoney = 3.3e6f;
 
-    /// <summary>The largest power balance of the active schedule, rounded up.</summary>
-    public const float LargestPower = 4.9e5f;
+    /// <summary>The largest power balance of the three schedules (the casual one), rounded up.</summary>
+    public const float LargestPower = 2.3e5f;
 
     /// <summary>The smallest money gains: a level-1 drill's reward without the income upgrade, and a stack of the first note.</summary>
     public static TheoryData<string, float> MoneyGains() => new()
@@ -69,7 +69,7 @@ public sealed class BalancePrecisionTests : PlaySceneTestBase
 
         // The machine may have cut a stack since, which pays its sheets' power at once: a whole number of stacks.
         Assert.Equal(money, DataContral.Money);
-        var stack = new CuttingMachineDriver().SheetsPerStack * Economy.PowerPerSheet;
+        var stack = new CuttingMachineDriver().SheetsPerStack * Economy.PowerPerSheet(DataContral.MoneyIndex);
         var stacks = (DataContral.Power - power) / stack;
         Assert.True(stacks >= 0 && stacks == MathF.Round(stacks), $"power came back as {DataContral.Power}, saved {power}");
     }

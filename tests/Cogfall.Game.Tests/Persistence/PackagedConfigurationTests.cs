@@ -30,8 +30,8 @@ public class PackagedConfigurationTests : GameTestBase
         Assert.Equal(fromTable.Select(d => (d.ID, d.Name, d.BaseValue)), fromFile.Select(d => (d.ID, d.Name, d.BaseValue)));
         Assert.Equal(30, fromFile.Select(d => d.Name).Distinct().Count());
         Assert.All(fromFile, d => Assert.False(string.IsNullOrWhiteSpace(d.Name)));
-        Assert.All(fromFile, d => Assert.InRange(d.BaseValue, 120d, 5_450_000d));
+        Assert.All(fromFile, d => Assert.InRange(d.BaseValue, 120d, 10_400_000d));
         Assert.Equal(120d, fromFile.Min(d => d.BaseValue));
-        Assert.Equal(5_450_000d, fromFile.Max(d => d.BaseValue));
+        Assert.Equal(10_400_000d, fromFile.Max(d => d.BaseValue));
     }
 }
