@@ -108,7 +108,8 @@ internal sealed class Batch(BatchOptions options)
         var game = Stats.Median(gameStartups);
         var bare = Stats.Median(bareStartups);
         o.WriteLine(string.Create(inv, $"start-up to the first frame shown (median of {gameStartups.Count}): game {game:0} ms, bare Raylib-cs window {bare:0} ms, ratio {game / bare:0.00}x"));
-        o.WriteLine(string.Create(inv, $"start-up to the first frame of the play scene drawn (full board): {Stats.Median(gameFirstDrawn):0} ms"));
+        var drawn = Stats.Median(gameFirstDrawn);
+        o.WriteLine(string.Create(inv, $"start-up to the first frame of the play scene drawn (full board): {drawn:0} ms, {drawn / bare:0.00}x the bare window's first frame"));
     }
 
     private FrameFile RunGame(string scene, string mode, int rep)

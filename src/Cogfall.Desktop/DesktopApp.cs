@@ -187,29 +187,43 @@ internal sealed class DesktopApp : IDisposable
             return 1;
         }
 
-        var graphics = new WindowGraphics(_refWidth, _refHeight, _dataDirectory, _log, _host.Scene.Services.ProceduralTextures);
+        // The scene is built on a thread of its own while this one makes the graphics and compiles their
+        // shaders. The build measures no text and draws nothing, so it needs none of them; the window's
+        // painters only keep the procedural textures' store, taken here, until they draw.
+        var autoplay = _options.Autoplay && _options.Scene == "play";
+        var procedural = _host.Scene.Services.ProceduralTextures;
+        var boot = BootThread.Start(() => GameBoot.Start(_host, new GameBootOptions
+        {
+            DataDirectory = _dataDirectory,
+
+            // A bench reads the data at once, so the configuration lands in the same frame every run.
+            ReadDataOnWorker = !Benching,
+            Build = _options.Scene switch
+            {
+                "render-check" => RenderCheckScene.Build,
+                "backdrop" => BackdropScene.Build,
+                _ => PlayScene.Build,
+            },
+            Autoplay = autoplay,
+            AutoplayProfile = _options.AutoplayProfile,
+        }));
+        WindowGraphics graphics;
+        try
+        {
+            graphics = new WindowGraphics(_refWidth, _refHeight, _dataDirectory, _log, procedural);
+        }
+        finally
+        {
+            boot.Wait();
+        }
+
         _host.Scene.Services.TextMeasurer = new FontTextMeasurer(graphics.Font);
         _bench?.Prepare(graphics);
 
         var exit = 0;
         try
         {
-            var autoplay = _options.Autoplay && _options.Scene == "play";
-            GameBoot.Start(_host, new GameBootOptions
-            {
-                DataDirectory = _dataDirectory,
-
-                // A bench reads the data at once, so the configuration lands in the same frame every run.
-                ReadDataOnWorker = !Benching,
-                Build = _options.Scene switch
-                {
-                    "render-check" => RenderCheckScene.Build,
-                    "backdrop" => BackdropScene.Build,
-                    _ => PlayScene.Build,
-                },
-                Autoplay = autoplay,
-                AutoplayProfile = _options.AutoplayProfile,
-            });
+            boot.Finish();
             if (autoplay)
             {
                 _log.Info("Autoplay on (" + AutoPlayerProfiles.NameOf(_options.AutoplayProfile) + ")");

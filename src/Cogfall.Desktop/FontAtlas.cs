@@ -268,7 +268,6 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         Rasterisations++;
-        var grown = false;
         for (var i = 0; i < codepoints.Length; i++)
         {
             var glyph = glyphs[i];
@@ -282,7 +281,6 @@ internal sealed unsafe class FontAtlas : IDisposable
                 var taller = new byte[_shelves.Width * _shelves.Height * 2];
                 _pixels.CopyTo(taller, 0);
                 _pixels = taller;
-                grown = true;
             }
 
             var source = (byte*)image.Data;
@@ -310,34 +308,27 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         Raylib.UnloadFontData(glyphs, codepoints.Length);
-        Upload(grown);
+        Upload();
     }
 
-    private void Upload(bool remake)
+    // Text is drawn at many sizes: mipmaps keep small text smooth. The texture is made anew, every level of
+    // it, at each upload: new glyphs are rare after the start, and updating the first level alone would
+    // leave the smaller ones without them.
+    private void Upload()
     {
-        if (remake && _font.Texture.Id != 0)
+        if (_font.Texture.Id != 0)
         {
             Raylib.UnloadTexture(_font.Texture);
             _font.Texture = default;
         }
 
-        fixed (byte* p = _pixels)
+        var levels = MipChain.Build(_pixels, _shelves.Width, _shelves.Height, 2);
+        fixed (byte* p = levels)
         {
-            if (_font.Texture.Id == 0)
-            {
-                var image = new Image { Data = p, Width = _shelves.Width, Height = _shelves.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                _font.Texture = Raylib.LoadTextureFromImage(image);
-            }
-            else
-            {
-                Raylib.UpdateTexture(_font.Texture, p);
-            }
+            var image = new Image { Data = p, Width = _shelves.Width, Height = _shelves.Height, Mipmaps = MipChain.LevelCount(_shelves.Width, _shelves.Height), Format = PixelFormat.UncompressedGrayAlpha };
+            _font.Texture = Raylib.LoadTextureFromImage(image);
         }
 
-        // Text is drawn at many sizes: mipmaps keep small text smooth.
-        var texture = _font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        _font.Texture = texture;
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 }

@@ -153,12 +153,12 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static Texture2D UploadPixels(TexturePixels pixels)
     {
-        fixed (byte* p = pixels.Rgba)
+        // Icons are drawn at many sizes: mipmaps keep them smooth when small.
+        var levels = MipChain.Build(pixels.Rgba, pixels.Width, pixels.Height, 4);
+        fixed (byte* p = levels)
         {
-            var image = new Image { Data = p, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = pixels.Width, Height = pixels.Height, Mipmaps = MipChain.LevelCount(pixels.Width, pixels.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
-            // Icons are drawn at many sizes: mipmaps keep them smooth when small.
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
