@@ -11,7 +11,7 @@ using Transform = Cogfall.Engine.Transform;
 namespace Cogfall.Desktop;
 
 /// <summary>
-/// Draws a scene's world into the current render target (the reference-size picture): every enabled camera
+/// Draws a scene's world into the picture (in reference pixels, wherever the picture is drawn): every enabled camera
 /// by depth, each clearing to its background (or only its depth), then its opaque meshes, light glows, and the
 /// transparent things back to front (transparent meshes, lines, trails, particles), then its text labels.
 /// Opaque meshes without a texture of their own are merged into one draw for lit and one for unlit ones;
@@ -315,7 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var near = Math.Max(camera.NearClip, 1e-4f);
         var far = Math.Max(camera.FarClip, camera.NearClip + 1e-3f);
         Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(cam3d);
+        PictureView.BeginMode3D(cam3d, _width / (float)_height);
         Matrix4x4? shaken = null;
         if (shake != Vector2.Zero)
         {
