@@ -97,6 +97,14 @@ internal sealed class BenchSession
         var frames = recorder.Frames;
         using var floor = _bench.Mode == "floor" ? new StaticFloor(frames, graphics.World.BatchShader, graphics.Textures.White) : null;
         using var replay = new FrameReplay(graphics.World.Shader, graphics.Font.Font, graphics.World.BatchShader, floor);
+        if (intoPicture)
+        {
+            // The screenshot is to be the baseline's drawing alone, not the recording renderer's last frame.
+            Raylib.BeginTextureMode(graphics.Target);
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndTextureMode();
+        }
+
         var clock = new System.Diagnostics.Stopwatch();
         var small = PictureView.NeedsPicture(box);
         for (var i = 0; i < frames.Count && !Raylib.WindowShouldClose(); i++)

@@ -16,8 +16,9 @@ namespace Cogfall.Desktop;
 /// transparent things back to front (transparent meshes, lines, trails, particles), then its text labels.
 /// Opaque meshes without a texture of their own are merged into one draw for lit and one for unlit ones;
 /// those that stand still are merged and uploaded once (<see cref="StaticGeometry"/>) and only what moves
-/// is merged each frame. Other lit meshes go through the lit shader one draw each; unlit meshes through
-/// raylib's plain shader, and small unlit ones (caps, marks) join raylib's batch with the lines and sprites. Within a stretch of transparent
+/// is merged each frame, by a helper thread (<see cref="MergeHelper"/>) while this one draws what stands
+/// still; then a flush hands the opaque pass to the rasteriser before the rest is drawn. Other lit meshes
+/// go through the lit shader one draw each; unlit meshes through raylib's plain shader, and small unlit ones (caps, marks) join raylib's batch with the lines and sprites. Within a stretch of transparent
 /// things that share the batch, the additive glows of every line are drawn first and the cores after, so the
 /// blend mode changes twice per stretch instead of twice per line.
 /// </summary>
@@ -31,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _batchShader;
     private readonly MergedMeshes _litBatch;
     private readonly MergedMeshes _unlitBatch;
+    private readonly MergeHelper _helper = new();
     // One per camera, by its place in the drawing order.
     private readonly StaticGeometry[] _staticGeometry = new StaticGeometry[4];
     private StaticGeometry? _settled;
@@ -176,6 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _helper.Dispose();
         _meshes.Dispose();
         _litBatch.Dispose();
         _unlitBatch.Dispose();
@@ -376,9 +379,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // stand still as uploaded before, then those merged this frame.
         Rlgl.DrawRenderBatchActive();
         _state.Culling(true);
+        _helper.Start(_unlitBatch, _litBatch);
         _settled?.Draw(_view);
+        _helper.Finish(_unlitBatch, _litBatch);
         _unlitBatch.Flush();
         _litBatch.Flush();
+
+        // llvmpipe rasterises only once a flush hands it the scene: with the opaque meshes (most of the
+        // picture's pixels) handed over here, its threads fill them while this thread goes on with the
+        // transparent things, the labels and the interface, instead of all of it waiting for the swap.
+        GlNative.Flush();
+        Recorder?.Flush();
 
         for (var i = 0; i < batchedCount; i++)
         {
@@ -496,7 +507,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var toWorld = d.Renderer.Transform.LocalToWorldMatrix;
         if (_settled is null || !_settled.Settled(d.Renderer, mesh, toWorld, color, emission))
         {
-            (lit ? _litBatch : _unlitBatch).Add(mesh, toWorld, color, emission, _view);
+            (lit ? _litBatch : _unlitBatch).Queue(mesh, toWorld, color, emission, _view);
         }
 
         if (Recorder is { } recorder && _meshes.TryGet(mesh, out var gpu))
