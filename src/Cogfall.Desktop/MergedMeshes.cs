@@ -9,7 +9,8 @@ namespace Cogfall.Desktop;
 /// the CPU and written, with the material's colour (and emission) per vertex, into one dynamic GPU mesh
 /// drawn with the lit shader's per-vertex-emission variant or, unlit, with raylib's plain shader. Under
 /// llvmpipe every mesh draw costs far more than moving a few hundred vertices, and the opaque order does
-/// not matter under the depth test.
+/// not matter under the depth test. Meshes can be queued and merged later, each into its own reserved
+/// room, by any thread (<see cref="MergeHelper"/>), then packed together on the drawing thread.
 /// </summary>
 internal sealed unsafe class MergedMeshes : IDisposable
 {
