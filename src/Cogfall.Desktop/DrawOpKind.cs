@@ -12,9 +12,6 @@ internal enum DrawOpKind
     /// <summary>Turns depth writes on or off.</summary>
     DepthWrite,
 
-    /// <summary>Hands what was drawn so far to the rasteriser (the renderer does after a camera's opaque meshes).</summary>
-    Flush,
-
     /// <summary>One mesh with its material and world matrix.</summary>
     Mesh,
 

@@ -72,8 +72,6 @@ internal sealed class DrawRecorder
 
     public void DepthWrite(bool on) => Add(new DrawOp { Kind = DrawOpKind.DepthWrite, Flag = on });
 
-    public void Flush() => Add(new DrawOp { Kind = DrawOpKind.Flush });
-
     public void Mesh(in Mesh gpu, in Matrix4x4 rayMatrix, Color color, uint texture, bool lit, float emission) => Add(new DrawOp
     {
         Kind = DrawOpKind.Mesh,

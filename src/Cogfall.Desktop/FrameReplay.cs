@@ -77,10 +77,6 @@ internal sealed unsafe class FrameReplay : IDisposable
                 case DrawOpKind.DepthWrite:
                     SetDepthWrite(op.Flag);
                     break;
-                case DrawOpKind.Flush:
-                    Rlgl.DrawRenderBatchActive();
-                    GlNative.Flush();
-                    break;
                 case DrawOpKind.Mesh when _floor is not null && _floor.IsMerged(index, i):
                     break;
                 case DrawOpKind.Mesh:

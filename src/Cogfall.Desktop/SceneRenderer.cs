@@ -17,8 +17,7 @@ namespace Cogfall.Desktop;
 /// Opaque meshes without a texture of their own are merged into one draw for lit and one for unlit ones;
 /// those that stand still are merged and uploaded once (<see cref="StaticGeometry"/>) and only what moves
 /// is merged each frame, by a helper thread (<see cref="MergeHelper"/>) while this one draws what stands
-/// still; then a flush hands the opaque pass to the rasteriser before the rest is drawn. Other lit meshes
-/// go through the lit shader one draw each; unlit meshes through raylib's plain shader, and small unlit ones (caps, marks) join raylib's batch with the lines and sprites. Within a stretch of transparent
+/// still. Other lit meshes go through the lit shader one draw each; unlit meshes through raylib's plain shader, and small unlit ones (caps, marks) join raylib's batch with the lines and sprites. Within a stretch of transparent
 /// things that share the batch, the additive glows of every line are drawn first and the cores after, so the
 /// blend mode changes twice per stretch instead of twice per line.
 /// </summary>
@@ -384,12 +383,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _helper.Finish(_unlitBatch, _litBatch);
         _unlitBatch.Flush();
         _litBatch.Flush();
-
-        // llvmpipe rasterises only once a flush hands it the scene: with the opaque meshes (most of the
-        // picture's pixels) handed over here, its threads fill them while this thread goes on with the
-        // transparent things, the labels and the interface, instead of all of it waiting for the swap.
-        GlNative.Flush();
-        Recorder?.Flush();
 
         for (var i = 0; i < batchedCount; i++)
         {
