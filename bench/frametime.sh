@@ -3,7 +3,7 @@
 # REPS repetitions (3), the backdrop and a full board of the play scene each run FRAMES frames (720) drawn
 # by the renderer, by the static floor (the recorded frames from meshes merged and uploaded once) and
 # recorded and replayed with a mesh draw each, in a bare raylib loop; the bare window runs its picture
-# loop (clear the picture, show it, swap: the floor of any frame), then STARTUPS start-ups (5) of the game
+# loop (clear the window and the picture's place in it, swap: the floor of any frame), then STARTUPS start-ups (5) of the game
 # and of a bare Raylib-cs window. Prints the table of medians, 99th percentiles, ratios, allocations, the
 # floor and start-up times. Not a test: nothing is asserted.
 set -euo pipefail

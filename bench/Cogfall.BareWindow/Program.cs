@@ -8,8 +8,8 @@ namespace Cogfall.BareWindow;
 /// The bench's bare Raylib-cs window: the least a program needs to show a frame, for setting the game's
 /// start-up and frame times beside. "startup" opens a window of the game's size with the game's flags,
 /// shows one cleared frame, prints the monotonic timestamp of that moment ("first-frame-timestamp=N") and
-/// closes. "frames N" shows N frames that only clear and swap, or with "--picture" also clear a 720 x 1280
-/// render target and show it letterboxed as the game does, and prints one frame time in milliseconds a line.
+/// closes. "frames N" shows N frames that only clear and swap, or with "--picture" also clear the picture's
+/// rectangle in the window as the game's first camera does, and prints one frame time in milliseconds a line.
 /// </summary>
 internal static class Program
 {
@@ -49,38 +49,26 @@ internal static class Program
 
     private static void Frames(int frames, bool picture)
     {
-        var target = picture ? Raylib.LoadRenderTexture(720, 1280) : default;
-        if (picture)
-        {
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        }
-
         var clock = new Stopwatch();
         var times = new double[frames];
         for (var i = 0; i < frames; i++)
         {
             clock.Restart();
-            if (picture)
-            {
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(Color.DarkBlue);
-                Raylib.EndTextureMode();
-            }
-
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             if (picture)
             {
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 720, -1280), new Rectangle(0, 0, 540, 960), System.Numerics.Vector2.Zero, 0f, Color.White);
+                // The game draws straight into the window at the picture's place: its first camera's clear
+                // of that rectangle (the whole window at this size) is where every frame starts.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Raylib.ClearBackground(Color.DarkBlue);
+                Rlgl.DisableScissorTest();
             }
 
             Raylib.EndDrawing();
             times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-
-        if (picture)
-        {
-            Raylib.UnloadRenderTexture(target);
         }
 
         foreach (var t in times)

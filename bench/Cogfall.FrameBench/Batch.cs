@@ -103,8 +103,8 @@ internal sealed class Batch(BatchOptions options)
             o.WriteLine(string.Create(inv, $"{scene,-9} median {Stats.Median(medianRatios):0.00}x  p99 {Stats.Median(p99Ratios):0.00}x   (median by repetition: {string.Join(", ", medianRatios.Select(x => x.ToString("0.00", inv)))}; p99: {string.Join(", ", p99Ratios.Select(x => x.ToString("0.00", inv)))})"));
         }
 
-        // What any frame costs here before anything is drawn: the picture cleared, shown, swapped.
-        o.WriteLine(string.Create(inv, $"bare picture loop (clear the 720 x 1280 picture, show it letterboxed, swap): median {Stats.Median(floors.Select(f => Stats.Median(f)).ToList()):0.000} ms, p99 {Stats.Median(floors.Select(f => Stats.Percentile(f, 99)).ToList()):0.000} ms"));
+        // What any frame costs here before anything is drawn: the window and the picture's place in it cleared, swapped.
+        o.WriteLine(string.Create(inv, $"bare picture loop (clear the window and the picture's place in it, swap): median {Stats.Median(floors.Select(f => Stats.Median(f)).ToList()):0.000} ms, p99 {Stats.Median(floors.Select(f => Stats.Percentile(f, 99)).ToList()):0.000} ms"));
         var game = Stats.Median(gameStartups);
         var bare = Stats.Median(bareStartups);
         o.WriteLine(string.Create(inv, $"start-up to the first frame shown (median of {gameStartups.Count}): game {game:0} ms, bare Raylib-cs window {bare:0} ms, ratio {game / bare:0.00}x"));

@@ -83,10 +83,11 @@ internal sealed class BenchSession
 
     /// <summary>
     /// In replay and floor mode, the bench's baselines: every recorded frame drawn again in a bare raylib loop
-    /// (the game no longer runs), into the same picture shown the same way by <paramref name="show"/>, each
-    /// one timed; in floor mode from the frames' opaque meshes merged and uploaded before the loop.
+    /// (the game no longer runs), where the renderer draws it (<see cref="PictureView"/>),
+    /// each one timed; in floor mode from the frames' opaque meshes merged and uploaded before the loop. With
+    /// <paramref name="intoPicture"/> the last one is drawn once more into the 720 × 1280 picture, for its screenshot.
     /// </summary>
-    public void ReplayIfRecorded(WindowGraphics graphics, Action show)
+    public void ReplayIfRecorded(WindowGraphics graphics, Letterbox box, bool intoPicture)
     {
         if (_bench.Recorder is not { } recorder)
         {
@@ -96,15 +97,25 @@ internal sealed class BenchSession
         var frames = recorder.Frames;
         using var floor = _bench.Mode == "floor" ? new StaticFloor(frames, graphics.World.BatchShader, graphics.Textures.White) : null;
         using var replay = new FrameReplay(graphics.World.Shader, graphics.Font.Font, graphics.World.BatchShader, floor);
+        if (intoPicture)
+        {
+            // The screenshot is to be the baseline's drawing alone, not the recording renderer's last frame.
+            Raylib.BeginTextureMode(graphics.Target);
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndTextureMode();
+        }
+
         var clock = new System.Diagnostics.Stopwatch();
+        var small = PictureView.NeedsPicture(box);
         for (var i = 0; i < frames.Count && !Raylib.WindowShouldClose(); i++)
         {
             clock.Restart();
-            Raylib.BeginTextureMode(graphics.Target);
+            Raylib.BeginDrawing();
+            PictureView.Begin(box, graphics.Target, small);
             replay.Draw(frames[i], i);
-            Raylib.EndTextureMode();
+            PictureView.End(box, graphics.Target, small);
             var presentStart = clock.Elapsed.TotalMilliseconds;
-            show();
+            Raylib.EndDrawing();
             _bench.ReplayFrame(clock.Elapsed.TotalMilliseconds, clock.Elapsed.TotalMilliseconds - presentStart);
         }
 
@@ -112,6 +123,13 @@ internal sealed class BenchSession
         var segments = _bench.CountsAtEnd.Segments - _bench.CountsAtStart.Segments;
         _bench.CountsAtStart = (0, 0, 0, 0, 0);
         _bench.CountsAtEnd = (replay.MeshDraws, replay.StateChanges, replay.Vertices, segments, 0);
+
+        if (intoPicture && frames.Count > 0)
+        {
+            Raylib.BeginTextureMode(graphics.Target);
+            replay.Draw(frames[^1], frames.Count - 1);
+            Raylib.EndTextureMode();
+        }
     }
 
     /// <summary>Writes the results once the game has quit.</summary>

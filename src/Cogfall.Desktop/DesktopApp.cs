@@ -12,9 +12,9 @@ namespace Cogfall.Desktop;
 
 /// <summary>
 /// The window around the engine's host and its frame loop: each window frame lets <see cref="WindowInput"/>
-/// feed the devices and the script to the host, steps it once, draws the scene into a 720 × 1280 picture and
-/// shows that picture letterboxed in the window. Quitting delivers application quit and writes the saves
-/// before the window closes; <see cref="FrameOutputs"/> writes what the frames were asked to leave behind and
+/// feed the devices and the script to the host, steps it once and draws the scene, laid out in 720 × 1280
+/// reference pixels, straight into the window at its letterboxed place (<see cref="PictureView"/>).
+/// Quitting delivers application quit and writes the saves before the window closes; <see cref="FrameOutputs"/> writes what the frames were asked to leave behind and
 /// a <see cref="BenchSession"/>, when benching, times them.
 /// </summary>
 internal sealed class DesktopApp : IDisposable
@@ -64,6 +64,9 @@ internal sealed class DesktopApp : IDisposable
     private readonly int _refHeight = Letterbox.DefaultReferenceHeight;
     private int _appliedFrameRate = int.MinValue;
     private int _frame;
+
+    // The last frame drawn into the picture as well as shown (for the screenshot at quit).
+    private int _pictureFrame;
 
     public DesktopApp(DesktopOptions options, InputScript? script)
     {
@@ -235,7 +238,12 @@ internal sealed class DesktopApp : IDisposable
             {
             }
 
-            _bench?.ReplayIfRecorded(graphics, () => Present(graphics, replaying: true));
+            if (_options.ScreenshotPath is not null && _pictureFrame != _frame && _frame > 0)
+            {
+                RenderPicture(graphics);
+            }
+
+            _bench?.ReplayIfRecorded(graphics, _input.Letterbox, intoPicture: _options.ScreenshotPath is not null);
             if (!_outputs.AtQuit(graphics.Target, _host.Scene))
             {
                 exit = 1;
@@ -274,8 +282,8 @@ internal sealed class DesktopApp : IDisposable
 
     private bool OpenWindow()
     {
-        // No multisampling: the window only ever shows one textured quad (the picture, drawn single-sampled
-        // into its render target), whose edges are the window's own; 4x MSAA there only costs fill time.
+        // No multisampling: the picture is drawn single-sampled, and 4x MSAA would cost fill time on every
+        // pixel of it.
         var flags = ConfigFlags.ResizableWindow;
         if (!Benching)
         {
@@ -316,8 +324,17 @@ internal sealed class DesktopApp : IDisposable
 
         _frame++;
         ApplyFrameRate();
-        Render(graphics);
-        if (_input.TakeScreenshotRequest())
+
+        // A screenshot is of the 720 × 1280 picture: a frame that is to leave one is drawn at that size.
+        var shot = _input.TakeScreenshotRequest();
+        var intoPicture = shot || PictureView.NeedsPicture(_input.Letterbox) || (_options.ScreenshotPath is not null && _options.Frames > 0 && _frame == _options.Frames);
+        Render(graphics, intoPicture);
+        if (intoPicture)
+        {
+            _pictureFrame = _frame;
+        }
+
+        if (shot)
         {
             _outputs.ScreenshotBesideSaves(graphics.Target);
         }
@@ -349,34 +366,33 @@ internal sealed class DesktopApp : IDisposable
         _bench?.BlankFramePresented();
     }
 
-    /// <summary>Shows the picture letterboxed in the window and swaps.</summary>
-    private void Present(WindowGraphics graphics, bool replaying = false)
+    /// <summary>
+    /// Draws the frame and shows it: straight into the window at the picture's letterboxed place, or, when
+    /// the picture itself is to be written (a screenshot of this frame) or the window shows it small, into
+    /// the 720 × 1280 picture first and that scaled into the window (<see cref="PictureView"/>).
+    /// </summary>
+    private void Render(WindowGraphics graphics, bool intoPicture)
     {
-        if (!replaying)
-        {
-            _bench?.PresentStarted();
-        }
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Prepare(graphics);
         var box = _input.Letterbox;
-        Raylib.DrawTexturePro(
-            graphics.Target.Texture,
-            new Rectangle(0, 0, _refWidth, -_refHeight),
-            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
-            Vector2.Zero,
-            0f,
-            Raylib_cs.Color.White);
-        if (!replaying)
-        {
-            _outputs.WhileShown(_frame);
-        }
-
+        Raylib.BeginDrawing();
+        PictureView.Begin(box, graphics.Target, intoPicture);
+        DrawScene(graphics);
+        PictureView.End(box, graphics.Target, intoPicture);
+        _bench?.PresentStarted();
+        _outputs.WhileShown(_frame);
         Raylib.EndDrawing();
-        if (!replaying)
-        {
-            _bench?.GameFramePresented();
-        }
+        _bench?.GameFramePresented();
+    }
+
+    /// <summary>The last frame drawn again into the 720 × 1280 picture, for a screenshot of it, not shown.</summary>
+    private void RenderPicture(WindowGraphics graphics)
+    {
+        Prepare(graphics);
+        Raylib.BeginTextureMode(graphics.Target);
+        DrawScene(graphics);
+        Raylib.EndTextureMode();
+        _pictureFrame = _frame;
     }
 
     private void ApplyFrameRate()
@@ -400,7 +416,8 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    private void Render(WindowGraphics graphics)
+    /// <summary>What this frame draws, gathered, and the interface laid out.</summary>
+    private void Prepare(WindowGraphics graphics)
     {
         var scene = _host.Scene;
         graphics.World.Prepare(scene);
@@ -409,17 +426,19 @@ internal sealed class DesktopApp : IDisposable
         _bench?.LayoutEnded();
         graphics.Gui.Prepare(scene.Gui);
         graphics.Font.Commit();
+    }
 
+    /// <summary>The world, the interface and the immediate-mode controls, in reference pixels, into the current target.</summary>
+    private void DrawScene(WindowGraphics graphics)
+    {
+        var scene = _host.Scene;
         var recorder = graphics.World.Recorder;
         recorder?.BeginFrame();
-        Raylib.BeginTextureMode(graphics.Target);
         graphics.World.Draw(scene, _vibration.Offset(scene.Time.UnscaledTime));
         graphics.State.BlendAlpha();
         graphics.Ui.Draw();
 
         graphics.Gui.Draw(scene.Gui);
-        Raylib.EndTextureMode();
         recorder?.EndFrame();
-        Present(graphics);
     }
 }

@@ -124,7 +124,7 @@ internal sealed unsafe class FrameReplay : IDisposable
         }
 
         Rlgl.SetClipPlanes(op.Values.X, op.Values.Y);
-        Raylib.BeginMode3D(op.Camera);
+        PictureView.BeginMode3D(op.Camera, Letterbox.DefaultReferenceWidth / (float)Letterbox.DefaultReferenceHeight);
         if (op.Texture != 0)
         {
             Rlgl.SetMatrixProjection(op.Matrix);

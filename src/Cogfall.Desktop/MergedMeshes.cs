@@ -9,7 +9,8 @@ namespace Cogfall.Desktop;
 /// the CPU and written, with the material's colour (and emission) per vertex, into one dynamic GPU mesh
 /// drawn with the lit shader's per-vertex-emission variant or, unlit, with raylib's plain shader. Under
 /// llvmpipe every mesh draw costs far more than moving a few hundred vertices, and the opaque order does
-/// not matter under the depth test.
+/// not matter under the depth test. Meshes can be queued and merged later, each into its own reserved
+/// room, by any thread (<see cref="MergeHelper"/>), then packed together on the drawing thread.
 /// </summary>
 internal sealed unsafe class MergedMeshes : IDisposable
 {
@@ -26,6 +27,22 @@ internal sealed unsafe class MergedMeshes : IDisposable
     private int _uploadedIndices;
 
     private readonly bool _lit;
+    private Job[] _jobs = new Job[256];
+    private int _jobCount;
+    private int _nextJob;
+    private int _reservedIndices;
+    private CameraView _view;
+
+    private struct Job
+    {
+        public EngineMesh Mesh;
+        public Matrix4x4 ToWorld;
+        public Color Color;
+        public float Emission;
+        public int FirstVertex;
+        public int FirstIndex;
+        public int Written;
+    }
 
     /// <summary>Merged meshes for the lit shader given, or for raylib's plain shader when it is null.</summary>
     public MergedMeshes(LitShader? lit, Texture2D white)
@@ -61,7 +78,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
     public int UploadedVertices => _uploadedVertices;
 
     /// <summary>True while a mesh fits beside what was gathered.</summary>
-    public bool HasRoom(EngineMesh mesh) => _vertexCount + mesh.Vertices.Length <= MaxVertices && _indexCount + mesh.Triangles.Length <= MaxIndices;
+    public bool HasRoom(EngineMesh mesh) => _vertexCount + mesh.Vertices.Length <= MaxVertices && Math.Max(_indexCount, _reservedIndices) + mesh.Triangles.Length <= MaxIndices;
 
     /// <summary>True for a mesh one draw can hold.</summary>
     public static bool Fits(EngineMesh mesh) => mesh.Vertices.Length is > 0 and <= MaxVertices && mesh.Triangles.Length is >= 3 and <= MaxIndices;
@@ -69,13 +86,107 @@ internal sealed unsafe class MergedMeshes : IDisposable
     /// <summary>Adds a mesh as the viewer sees it (its faces turned away left out); draws what was gathered first when it would not fit.</summary>
     public void Add(EngineMesh mesh, in Matrix4x4 toWorld, Color color, float emission, in CameraView view)
     {
-        var vertices = mesh.Vertices;
-        var triangles = mesh.Triangles;
-        if (_vertexCount + vertices.Length > MaxVertices || _indexCount + triangles.Length > MaxIndices)
+        Queue(mesh, toWorld, color, emission, view);
+        Complete();
+    }
+
+    /// <summary>
+    /// Reserves a mesh's room and leaves its merging (moving it to the world, leaving out the faces turned
+    /// away) to <see cref="RunNext"/>, which any thread may call; <see cref="Complete"/> closes the gaps the
+    /// left-out faces leave. Draws what was gathered first when the mesh would not fit.
+    /// </summary>
+    public void Queue(EngineMesh mesh, in Matrix4x4 toWorld, Color color, float emission, in CameraView view)
+    {
+        if (_vertexCount + mesh.Vertices.Length > MaxVertices || _reservedIndices + mesh.Triangles.Length > MaxIndices)
         {
             Flush();
         }
 
+        if (_jobCount == 0)
+        {
+            _reservedIndices = _indexCount;
+            _view = view;
+        }
+        else if (_view != view)
+        {
+            // One view per run of queued meshes (the renderer queues one camera's at a time).
+            Complete();
+            _reservedIndices = _indexCount;
+            _view = view;
+        }
+
+        if (_jobCount == _jobs.Length)
+        {
+            Array.Resize(ref _jobs, _jobs.Length * 2);
+        }
+
+        _jobs[_jobCount++] = new Job
+        {
+            Mesh = mesh,
+            ToWorld = toWorld,
+            Color = color,
+            Emission = emission,
+            FirstVertex = _vertexCount,
+            FirstIndex = _reservedIndices,
+        };
+        _vertexCount += mesh.Vertices.Length;
+        _reservedIndices += mesh.Triangles.Length;
+        VerticesMerged += mesh.Vertices.Length;
+    }
+
+    /// <summary>Queued meshes not yet taken by <see cref="RunNext"/>.</summary>
+    public int Pending => Math.Max(0, _jobCount - Volatile.Read(ref _nextJob));
+
+    /// <summary>Merges the next queued mesh, on whichever thread calls it; false when none is left.</summary>
+    public bool RunNext()
+    {
+        var i = Interlocked.Increment(ref _nextJob) - 1;
+        if (i >= _jobCount)
+        {
+            return false;
+        }
+
+        ref var job = ref _jobs[i];
+        job.Written = Merge(job);
+        return true;
+    }
+
+    /// <summary>Merges what is still queued here and packs the kept faces together (on the drawing thread, once the helpers are done).</summary>
+    public void Complete()
+    {
+        while (RunNext())
+        {
+        }
+
+        var indices = new Span<ushort>(_gpu.Indices, MaxIndices);
+        var cursor = _indexCount;
+        for (var i = 0; i < _jobCount; i++)
+        {
+            ref var job = ref _jobs[i];
+            if (job.FirstIndex != cursor)
+            {
+                indices.Slice(job.FirstIndex, job.Written).CopyTo(indices[cursor..]);
+            }
+
+            cursor += job.Written;
+            job.Mesh = null!;
+        }
+
+        _indexCount = cursor;
+        _reservedIndices = cursor;
+        _jobCount = 0;
+        _nextJob = 0;
+    }
+
+    /// <summary>Writes one queued mesh's vertices and its kept faces into its reserved room; returns the indices written.</summary>
+    private int Merge(in Job job)
+    {
+        var mesh = job.Mesh;
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        var toWorld = job.ToWorld;
+        var color = job.Color;
+        var emission = job.Emission;
         var normals = _lit && mesh.Normals.Length == vertices.Length ? mesh.Normals : null;
         var uv = mesh.UV.Length == vertices.Length ? mesh.UV : null;
         var toWorldNormal = Matrix4x4.Identity;
@@ -83,7 +194,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
         {
             toWorldNormal = Matrix4x4.Transpose(inverse);
         }
-        var v0 = _vertexCount;
+        var v0 = job.FirstVertex;
         var pos = _gpu.Vertices + (v0 * 3);
         var nrm = _gpu.Normals + (v0 * 3);
         var tex = _gpu.TexCoords + (v0 * 2);
@@ -126,13 +237,13 @@ internal sealed unsafe class MergedMeshes : IDisposable
 
         // The merged draw culls back faces; leaving them out here spares llvmpipe setting them up, which it
         // does on the drawing thread.
-        var idx = _gpu.Indices + _indexCount;
+        var idx = _gpu.Indices + job.FirstIndex;
         var world = _gpu.Vertices + (v0 * 3);
         var written = 0;
         for (var i = 0; i + 2 < triangles.Length; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
-            if (BackFacing(world, a, b, c, view))
+            if (BackFacing(world, a, b, c, _view))
             {
                 continue;
             }
@@ -143,9 +254,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
             written += 3;
         }
 
-        _vertexCount += vertices.Length;
-        _indexCount += written;
-        VerticesMerged += vertices.Length;
+        return written;
     }
 
     /// <summary>
@@ -180,8 +289,11 @@ internal sealed unsafe class MergedMeshes : IDisposable
     /// <summary>Forgets what was gathered and uploaded.</summary>
     public void Clear()
     {
+        _jobCount = 0;
+        _nextJob = 0;
         _vertexCount = 0;
         _indexCount = 0;
+        _reservedIndices = 0;
         _uploadedVertices = 0;
         _uploadedIndices = 0;
     }
@@ -204,6 +316,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
     /// <summary>Sends what was gathered to the GPU (without drawing it).</summary>
     public void Upload()
     {
+        Complete();
         _uploadedVertices = _vertexCount;
         _uploadedIndices = _indexCount;
         if (_indexCount == 0)

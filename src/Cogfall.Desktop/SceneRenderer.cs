@@ -11,13 +11,13 @@ using Transform = Cogfall.Engine.Transform;
 namespace Cogfall.Desktop;
 
 /// <summary>
-/// Draws a scene's world into the current render target (the reference-size picture): every enabled camera
+/// Draws a scene's world into the picture (in reference pixels, wherever the picture is drawn): every enabled camera
 /// by depth, each clearing to its background (or only its depth), then its opaque meshes, light glows, and the
 /// transparent things back to front (transparent meshes, lines, trails, particles), then its text labels.
 /// Opaque meshes without a texture of their own are merged into one draw for lit and one for unlit ones;
 /// those that stand still are merged and uploaded once (<see cref="StaticGeometry"/>) and only what moves
-/// is merged each frame. Other lit meshes go through the lit shader one draw each; unlit meshes through
-/// raylib's plain shader, and small unlit ones (caps, marks) join raylib's batch with the lines and sprites. Within a stretch of transparent
+/// is merged each frame, by a helper thread (<see cref="MergeHelper"/>) while this one draws what stands
+/// still. Other lit meshes go through the lit shader one draw each; unlit meshes through raylib's plain shader, and small unlit ones (caps, marks) join raylib's batch with the lines and sprites. Within a stretch of transparent
 /// things that share the batch, the additive glows of every line are drawn first and the cores after, so the
 /// blend mode changes twice per stretch instead of twice per line.
 /// </summary>
@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _batchShader;
     private readonly MergedMeshes _litBatch;
     private readonly MergedMeshes _unlitBatch;
+    private readonly MergeHelper _helper = new();
     // One per camera, by its place in the drawing order.
     private readonly StaticGeometry[] _staticGeometry = new StaticGeometry[4];
     private StaticGeometry? _settled;
@@ -176,6 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _helper.Dispose();
         _meshes.Dispose();
         _litBatch.Dispose();
         _unlitBatch.Dispose();
@@ -315,7 +317,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var near = Math.Max(camera.NearClip, 1e-4f);
         var far = Math.Max(camera.FarClip, camera.NearClip + 1e-3f);
         Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(cam3d);
+        PictureView.BeginMode3D(cam3d, _width / (float)_height);
         Matrix4x4? shaken = null;
         if (shake != Vector2.Zero)
         {
@@ -376,7 +378,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // stand still as uploaded before, then those merged this frame.
         Rlgl.DrawRenderBatchActive();
         _state.Culling(true);
+        _helper.Start(_unlitBatch, _litBatch);
         _settled?.Draw(_view);
+        _helper.Finish(_unlitBatch, _litBatch);
         _unlitBatch.Flush();
         _litBatch.Flush();
 
@@ -496,7 +500,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var toWorld = d.Renderer.Transform.LocalToWorldMatrix;
         if (_settled is null || !_settled.Settled(d.Renderer, mesh, toWorld, color, emission))
         {
-            (lit ? _litBatch : _unlitBatch).Add(mesh, toWorld, color, emission, _view);
+            (lit ? _litBatch : _unlitBatch).Queue(mesh, toWorld, color, emission, _view);
         }
 
         if (Recorder is { } recorder && _meshes.TryGet(mesh, out var gpu))

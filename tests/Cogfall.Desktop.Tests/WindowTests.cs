@@ -271,6 +271,50 @@ public sealed class WindowTests() : WindowTestFolder("cogfall-window-")
         Assert.DoesNotContain(log, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void InAWiderWindowTheRenderCheckSceneIsDrawnStraightIntoThePicturesPlace()
+    {
+        // 0.78 of the picture's size, with bars at the sides: drawn into the window, not scaled from the picture.
+        var shot = Path.Combine(Dir, "window.png");
+        var saves = Path.Combine(Dir, "save");
+        var result = DesktopProcess.RunUnderXvfb(["--scene", "render-check", "--frames", "30", "--window-size", "900x1000", "--window-screenshot", shot, "--save-dir", saves]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+        var image = PngImage.Load(shot);
+        Assert.Equal((900, 1000), (image.Width, image.Height));
+        var fit = Letterbox.Fit(900, 1000);
+        Assert.True(fit.Scale >= PictureView.MinWindowScale && fit.OffsetX > 20, $"the window does not test the straight path: {fit}");
+        var host = new HeadlessHost();
+        host.Load(RenderCheckScene.Build);
+        var perspective = host.Scene.MainCamera!;
+        var ortho = host.Scene.FindObjectsOfType<Camera>().Single(c => c.Orthographic);
+
+        // Where the cameras project them in the picture, moved into the window: the 3D views keep the
+        // picture's shape, not the window's.
+        var box = AtInWindow(image, fit, perspective, new Vector3(-2f, 3f, 0.5f));
+        Assert.True(box.R > 150 && box.R > box.G + 80 && box.R > box.B + 80, $"red box front: {box}");
+        var sphere = AtInWindow(image, fit, perspective, new Vector3(-2f, 0f, 0.6f));
+        Assert.True(sphere.B > 120 && sphere.B > sphere.R + 60, $"blue sphere: {sphere}");
+        var cylinder = AtInWindow(image, fit, perspective, new Vector3(2f, 0f, 0.5f));
+        Assert.True(cylinder.R > 150 && cylinder.G > 130 && cylinder.B < 100, $"yellow cylinder: {cylinder}");
+        var mark = AtInWindow(image, fit, ortho, new Vector3(-3f, -6f, 0f));
+        Assert.Equal((255, 0, 255), (mark.R, mark.G, mark.B));
+
+        // The interface panel at its corner of the picture, and the bars black though the camera clears.
+        var size = RenderCheckScene.PanelSize;
+        var panel = fit.ReferenceToWindow(new Vector2(720 - 20 - size.X + 8, 1280 - 20 - size.Y + 8));
+        Assert.Equal((26, 140, 89), Rgb(image[(int)panel.X, (int)panel.Y]));
+        Assert.Equal((0, 0, 0), Rgb(image[(int)(fit.OffsetX / 2), 500]));
+        Assert.Equal((0, 0, 0), Rgb(image[899 - (int)(fit.OffsetX / 2), 500]));
+    }
+
+    private static (byte R, byte G, byte B, byte A) AtInWindow(PngImage image, Letterbox fit, Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        var w = fit.ReferenceToWindow(new Vector2(p.X, p.Y));
+        return image[(int)MathF.Round(w.X), (int)MathF.Round(w.Y)];
+    }
+
     private static (byte R, byte G, byte B, byte A) At(PngImage image, Camera camera, Vector3 world)
     {
         var p = camera.WorldToScreenPoint(world);
