@@ -165,8 +165,11 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
+        // Unseen, a particle's flight shows nothing; its life still counts, as it limits what may be emitted
+        // and so the random numbers drawn.
+        var moves = !Scene.Services.Headless;
         var gravity = new Vector3(0f, -Gravity * dt, 0f);
-        if (!SimulateInWorldSpace)
+        if (moves && !SimulateInWorldSpace)
         {
             gravity = Transform.InverseTransformDirection(gravity);
         }
@@ -183,8 +186,11 @@ public sealed class ParticleSystem : Renderer
                 continue;
             }
 
-            p.Velocity += gravity;
-            p.Position += p.Velocity * dt;
+            if (moves)
+            {
+                p.Velocity += gravity;
+                p.Position += p.Velocity * dt;
+            }
         }
 
         if (!_playing)
