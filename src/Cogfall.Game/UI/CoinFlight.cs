@@ -39,6 +39,9 @@ public sealed class CoinFlight : Behaviour
     /// <summary>True while the coin is on its way.</summary>
     public bool IsFlying => _phase != Phase.Idle;
 
+    /// <summary>Where the coin was as the current part of its flight began.</summary>
+    internal Vector3 PartStart => _from;
+
     /// <summary>
     /// Throws the coin from its local position to spreadTo, then flies it to target (or bursts it when target is
     /// null) and hands it to park. A punch, when given, is played on the target as the coin lands.
