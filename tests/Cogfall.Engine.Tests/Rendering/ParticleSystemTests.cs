@@ -36,11 +36,14 @@ public sealed class ParticleSystemTests
         Assert.All(ps.Particles.ToArray(), p => Assert.Equal(new Vector3(1f, 2f, 3f), p.Position));
     }
 
-    [Fact]
-    public void UnseenParticlesStayWhereTheyWereBornButLiveAndDrawAsManyRandomNumbersAsSeenOnes()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void UnseenParticlesStayWhereTheyWereBornButLiveAndDrawAsManyRandomNumbersAsSeenOnes(float emitRadius)
     {
-        static void Setup(ParticleSystem p)
+        void Setup(ParticleSystem p)
         {
+            p.EmitRadius = emitRadius;
             p.BurstCount = 30;
             p.MaxParticles = 40;
             p.RateOverTime = 50f;
@@ -67,6 +70,7 @@ public sealed class ParticleSystemTests
 
         Assert.True(moved > 0);
         Assert.All(unseen.Particles.ToArray(), p => Assert.Equal(new Vector3(1f, 2f, 3f), p.Position));
+        Assert.Equal(seen.ParticleCount, unseen.ParticleCount);
         Assert.Equal(seenHost.Scene.Services.Random.Value, unseenHost.Scene.Services.Random.Value);
     }
 
