@@ -277,7 +277,12 @@ internal static class Simulation
     internal static void OpenAreas(Scene scene, List<string> open)
     {
         open.Clear();
-        foreach (var area in scene.FindObjectsOfType<LockArea>(includeInactive: true))
+        if (scene.FindSystem<LockAreaRoster>() is not { } roster)
+        {
+            return;
+        }
+
+        foreach (var area in roster.Areas)
         {
             if (!area.GameObject.ActiveSelf)
             {

@@ -15,7 +15,7 @@ namespace Cogfall.Engine.Physics3D;
 /// single-threaded, in two substeps; a step in which nothing could move (no dynamic body, no kinematic body
 /// with a velocity) is left out. Before each step, and at the start of every frame, bodies and colliders
 /// whose transforms were moved by code are teleported to them (static colliders follow position, rotation and
-/// scale); after each step the bodies' poses are written into their objects and the contacts that started are
+/// scale; a world that is not stepped does this before each query instead); after each step the bodies' poses are written into their objects and the contacts that started are
 /// delivered to <see cref="ICollisionEnterHandler"/>s on both colliders' objects. A layer-collision matrix
 /// (every pair collides unless set otherwise) says which layers touch.
 /// Queries list colliders in the order they entered the world (a collider re-enabled goes to the end).
@@ -68,7 +68,8 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
 
     /// <summary>
     /// False: the world is never stepped, so bodies stay where code puts them and no contact is reported;
-    /// queries answer as ever. For a run in which nothing the bodies do can change an outcome.
+    /// queries answer as ever. For a run in which nothing the bodies do can change an outcome. What code moved
+    /// is then synced only when a query asks (a body's own <see cref="Rigidbody.Position"/> lags until then).
     /// </summary>
     public bool StepsBodies { get; set; } = true;
 
@@ -106,7 +107,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
             return false;
         }
 
-        if (AutoSyncTransforms)
+        if (AutoSyncTransforms || !StepsBodies)
         {
             SyncTransforms();
         }
@@ -132,7 +133,7 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (AutoSyncTransforms)
+        if (AutoSyncTransforms || !StepsBodies)
         {
             SyncTransforms();
         }
@@ -183,7 +184,15 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     }
 
     /// <inheritdoc />
-    protected override void EarlyUpdate() => SyncTransforms();
+    protected override void EarlyUpdate()
+    {
+        // Unstepped, nothing reads the bodies between queries, and the queries sync first: the sheets on the
+        // moving carriage are not re-placed in the broad phase every frame for nothing.
+        if (StepsBodies)
+        {
+            SyncTransforms();
+        }
+    }
 
     /// <summary>
     /// Advances the world by one step of dt seconds, as the scene's fixed step does: what code moved is synced
@@ -191,8 +200,14 @@ public sealed class Physics3DWorld : SceneSystem, IPhysicsBackend<Collider, Rigi
     /// </summary>
     public void Simulate(float dt)
     {
+        if (!StepsBodies)
+        {
+            _roster.ApplyDeferred();
+            return;
+        }
+
         SyncTransforms();
-        if (!StepsBodies || !HasMotion())
+        if (!HasMotion())
         {
             // Nothing dynamic and nothing kinematic that moves: the step would move nothing and report no
             // contact (neither library reports one between two non-dynamic bodies), yet Jitter's own work per

@@ -119,8 +119,14 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         var random = Scene.Services.Random;
-        var up = SimulateInWorldSpace ? Transform.Up : Vector3.UnitY;
         var origin = SimulateInWorldSpace ? Transform.Position : Vector3.Zero;
+        if (Scene.Services.Headless)
+        {
+            EmitUnseen(count, random, origin);
+            return;
+        }
+
+        var up = SimulateInWorldSpace ? Transform.Up : Vector3.UnitY;
         var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * Mathx.Deg2Rad);
         for (var i = 0; i < count && _count < MaxParticles; i++)
         {
@@ -165,8 +171,11 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
+        // Unseen, a particle's flight shows nothing; its life still counts, as it limits what may be emitted
+        // and so the random numbers drawn.
+        var moves = !Scene.Services.Headless;
         var gravity = new Vector3(0f, -Gravity * dt, 0f);
-        if (!SimulateInWorldSpace)
+        if (moves && !SimulateInWorldSpace)
         {
             gravity = Transform.InverseTransformDirection(gravity);
         }
@@ -183,8 +192,11 @@ public sealed class ParticleSystem : Renderer
                 continue;
             }
 
-            p.Velocity += gravity;
-            p.Position += p.Velocity * dt;
+            if (moves)
+            {
+                p.Velocity += gravity;
+                p.Position += p.Velocity * dt;
+            }
         }
 
         if (!_playing)
@@ -212,6 +224,30 @@ public sealed class ParticleSystem : Renderer
             {
                 _playing = false;
             }
+        }
+    }
+
+    // Unseen, a particle draws the numbers a seen one draws (its direction, its place in the emitting sphere,
+    // its speed, its lifetime, in that order) so that the game's random numbers run on alike, but only its
+    // lifetime is kept: it is all that counts.
+    private void EmitUnseen(int count, Services.GameRandom random, Vector3 origin)
+    {
+        var perParticle = EmitRadius > 0f ? 6 : 3;
+        for (var i = 0; i < count && _count < MaxParticles; i++)
+        {
+            if (_count == _particles.Length)
+            {
+                Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+            }
+
+            random.Skip(perParticle);
+            _particles[_count++] = new Particle
+            {
+                Position = origin,
+                Age = 0f,
+                Lifetime = MathF.Max(0.01f, random.Range(StartLifetimeMin, StartLifetimeMax)),
+                StartSize = StartSize,
+            };
         }
     }
 

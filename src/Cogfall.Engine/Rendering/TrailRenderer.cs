@@ -7,7 +7,7 @@ namespace Cogfall.Engine.Rendering;
 /// world position (in its late update) once the object has moved <see cref="MinVertexDistance"/> from the last one, and forgets
 /// points older than <see cref="Time"/> game seconds. The newest end has <see cref="StartWidth"/> and
 /// <see cref="StartColor"/>, the oldest fades towards <see cref="EndWidth"/> and <see cref="EndColor"/> by age.
-/// While <see cref="Emitting"/> is off no points are laid and the old ones fade out.
+/// While <see cref="Emitting"/> is off no points are laid and the old ones fade out. A headless run lays none.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
@@ -87,6 +87,12 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Records the trail for this frame, after the updates and tweens have moved the object.</summary>
     protected override void LateUpdate()
     {
+        // A trail only shows: unseen, it lays no points.
+        if (Scene.Services.Headless)
+        {
+            return;
+        }
+
         var now = Scene.Time.Time;
         while (_count > 0 && now - _points[_start].Time > Time)
         {

@@ -29,6 +29,15 @@ public sealed class GameRandom
         return min + ((max - min) * t);
     }
 
+    /// <summary>Draws and forgets as many floats as that many calls of <see cref="Range(float, float)"/> would.</summary>
+    public void Skip(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _ = _random.Next(0, (1 << 24) + 1);
+        }
+    }
+
     /// <summary>A float from 0 to 1, both inclusive.</summary>
     public float Value => Range(0f, 1f);
 

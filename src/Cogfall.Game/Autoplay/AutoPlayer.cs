@@ -211,10 +211,15 @@ public class AutoPlayer : Behaviour
 
     private bool UnlockArea()
     {
-        var areas = Scene.FindObjectsOfType<LockArea>();
+        var areas = Scene.GetSystem<LockAreaRoster>().Areas;
         for (var i = 0; i < areas.Count; i++)
         {
             var area = areas[i];
+            if (!area.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
             if (area.UnlockBtn is { Interactable: true } button && area.Num <= DataContral.Money && area.Transform.LocalScale.X > 0.99f)
             {
                 return ClickAt(ScreenOfRect(button.Transform), "unlock " + area.Name);

@@ -256,6 +256,18 @@ internal sealed class CircuitLineMesh(DynamicCircuit display)
         line.LineHead.Transform.LocalPosition = Vector3.Lerp(display.LocationFromIndex(head.Next.Value), display.LocationFromIndex(head.Value), t);
     }
 
+    /// <summary>Switches off the head light of a line that has stopped, as drawing it does, without drawing it.</summary>
+    public static void PutOutHeadLight(CircuitLineData line)
+    {
+        if (line.LineHead is null || line.LineState is not (LineStateType.Fading or LineStateType.Leaving) || line.Nodes.First?.Next is null)
+        {
+            return;
+        }
+
+        line.LineHead.GameObject.SetActive(false);
+        line.LineHead = null;
+    }
+
     /// <summary>
     /// Ages the caps and lays the polyline's vertices along the path: a growing line reveals its newest
     /// stretch vertex by vertex; a stopped line keeps its head end on the rim of the "End" cap and piles the
@@ -302,11 +314,7 @@ internal sealed class CircuitLineMesh(DynamicCircuit display)
             }
 
             index = k < 1 ? 0 : piled;
-            if (line.LineHead is not null)
-            {
-                line.LineHead.GameObject.SetActive(false);
-                line.LineHead = null;
-            }
+            PutOutHeadLight(line);
         }
 
         var point = head;

@@ -197,6 +197,8 @@ public class DynamicCircuit : Behaviour
     /// <summary>Advances, draws and retires every line, each at most one step per frame.</summary>
     internal void MoveLines()
     {
+        // Unseen, the lines live and draw their random numbers as ever, but their vertices are not laid.
+        var shown = !Scene.Services.Headless;
         var node = lineList.First;
         while (node is not null)
         {
@@ -216,7 +218,10 @@ public class DynamicCircuit : Behaviour
                 }
 
                 var vertexCount = 2 * Math.Max(0, lineLength) * lineNodeDensity;
-                CircuitLineMesh.SetVertexCount(line, vertexCount);
+                if (shown)
+                {
+                    CircuitLineMesh.SetVertexCount(line, vertexCount);
+                }
 
                 if (Now - line.StepStartTime > timeBetweenSteps)
                 {
@@ -234,7 +239,14 @@ public class DynamicCircuit : Behaviour
                     }
                 }
 
-                Mesh.Draw(line, vertexCount);
+                if (shown)
+                {
+                    Mesh.Draw(line, vertexCount);
+                }
+                else
+                {
+                    CircuitLineMesh.PutOutHeadLight(line);
+                }
             }
 
             node = next;

@@ -25,9 +25,12 @@ public class LockArea : Behaviour
         Name = (Transform.Parent?.GameObject.Name ?? string.Empty) + GameObject.Name;
         UnlockBtn = Transform.Find(LockAreaParts.UnlockBtn)?.GameObject.GetComponent<Button>();
         NumTxt = Transform.Find(LockAreaParts.UnlockBtnText)?.GameObject.GetComponent<Text>();
+        Scene.GetSystem<LockAreaRoster>().Add(this);
     }
 
     protected override void Start() => Init();
+
+    protected override void OnDestroy() => Scene.FindSystem<LockAreaRoster>()?.Remove(this);
 
     /// <summary>Hides an area unlocked earlier; otherwise shows its price and follows the money.</summary>
     public void Init()

@@ -74,7 +74,9 @@ public class KnifeCycle : Behaviour
         }
 
         lastTime = t;
-        if (knife is not null)
+
+        // Unseen, the 3D world is not stepped: nothing meets the knife's body, so it carries no velocity.
+        if (knife is not null && !Scene.Services.Headless)
         {
             // The animation places the knife; its body carries the animation's velocity, so what it meets is
             // struck rather than nudged aside.

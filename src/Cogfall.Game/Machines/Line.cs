@@ -60,6 +60,9 @@ public class Line : Behaviour
         {
             var copy = Scene.Instantiate(template.GameObject, Transform);
             var follower = copy.GetComponent<SplineFollower>() ?? copy.AddComponent<SplineFollower>();
+
+            // A pulse's life is timed here; unseen, it need not run along the spline.
+            follower.Enabled = !Scene.Services.Headless;
             made.Add(follower);
             Electrics.Add(follower);
             copy.SetActive(false);

@@ -14,7 +14,8 @@ namespace Cogfall.Game.Machines;
 /// the sheets, bottom first, each resting 0.003 above the one below. Only the stack under the knife is in the
 /// physics, and its sheets' colliders only from the moment the knife is made ready to strike (the carriage has
 /// stopped by then): the sheets of the other stacks rest without bodies or colliders, so carrying them along the
-/// row costs the physics nothing, and the front stack's shapeless bodies cost it next to nothing.
+/// row costs the physics nothing, and the front stack's shapeless bodies cost it next to nothing. A headless run
+/// puts no sheet in the physics.
 /// </summary>
 public class PaperCon : Behaviour
 {
@@ -105,6 +106,11 @@ public class PaperCon : Behaviour
     public void SetFrist()
     {
         IsFrist = true;
+        if (Scene.Services.Headless)
+        {
+            return;
+        }
+
         for (var i = 1; i < Transform.ChildCount; i++)
         {
             var body = Transform.GetChild(i).GameObject.GetComponent<Rigidbody>();
@@ -147,12 +153,13 @@ public class PaperCon : Behaviour
     {
     }
 
-    // The body first, so that an enabled collider joins it rather than standing alone for a moment.
+    // The body first, so that an enabled collider joins it rather than standing alone for a moment. Unseen,
+    // the 3D world is not stepped and no query looks for sheets, so they are never put in it.
     private static void SetInPhysics(GameObject sheet, bool on)
     {
         var body = sheet.GetComponent<Rigidbody>();
         var box = sheet.GetComponent<BoxCollider>();
-        if (on)
+        if (on && !sheet.Scene.Services.Headless)
         {
             if (body is not null)
             {

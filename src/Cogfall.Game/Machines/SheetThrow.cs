@@ -26,7 +26,16 @@ public class SheetThrow : Behaviour, ICollisionEnterHandler
     private Rigidbody? body;
     private bool armed;
 
-    protected override void Awake() => body = GetComponent<Rigidbody>();
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+
+        // Unseen, the 3D world is not stepped and the knife never strikes a sheet: there is nothing to throw.
+        if (Scene.Services.Headless)
+        {
+            Enabled = false;
+        }
+    }
 
     protected override void Update()
     {

@@ -25,6 +25,8 @@ public static class GameBoot
             scene.Services.DataFetch = new PackagedDataFetch(data, scene.Dispatcher) { ReadOnWorker = options.ReadDataOnWorker };
         }
 
+        // Nobody sees a headless run: the interface's pictures are painted only if something asks for them.
+        scene.Services.ProceduralTextures.PaintsOnDemand |= scene.Services.Headless;
         GamePlatform.Attach(scene);
         GameContent.RegisterAll(scene.Services.Templates);
         host.Load(options.Build ?? PlayScene.Build);

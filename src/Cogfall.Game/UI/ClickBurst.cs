@@ -43,6 +43,12 @@ public class ClickBurst : Behaviour
 
     private void Apply(float t)
     {
+        // It only shows.
+        if (Scene.Services.Headless)
+        {
+            return;
+        }
+
         var spread = 1f - ((1f - t) * (1f - t));
         if (Ring is not null)
         {

@@ -39,6 +39,9 @@ public sealed class CoinFlight : Behaviour
     /// <summary>True while the coin is on its way.</summary>
     public bool IsFlying => _phase != Phase.Idle;
 
+    /// <summary>Where the coin was as the current part of its flight began.</summary>
+    internal Vector3 PartStart => _from;
+
     /// <summary>
     /// Throws the coin from its local position to spreadTo, then flies it to target (or bursts it when target is
     /// null) and hands it to park. A punch, when given, is played on the target as the coin lands.
@@ -63,10 +66,17 @@ public sealed class CoinFlight : Behaviour
         }
 
         _elapsed += Scene.Time.DeltaTime;
+
+        // Unseen, only the flight's timing counts (a coin is free again when it lands): the coin is not moved.
+        var shown = !Scene.Services.Headless;
         switch (_phase)
         {
             case Phase.Spread:
-                Transform.LocalPosition = Vector3.Lerp(_from, _to, Easing.Evaluate(Ease.OutCubic, _elapsed / SpreadSeconds));
+                if (shown)
+                {
+                    Transform.LocalPosition = Vector3.Lerp(_from, _to, Easing.Evaluate(Ease.OutCubic, _elapsed / SpreadSeconds));
+                }
+
                 if (_elapsed >= SpreadSeconds)
                 {
                     BeginSecondPart();
@@ -74,10 +84,14 @@ public sealed class CoinFlight : Behaviour
 
                 break;
             case Phase.Fly:
-                var t = _elapsed / FlySeconds;
-                Transform.LocalPosition = Vector3.Lerp(_from, _to, Easing.Evaluate(Ease.InQuad, t));
-                Transform.LocalRotation = Quaternion.Normalize(Quaternion.Slerp(_turnFrom, Quaternion.Identity, Easing.Evaluate(Ease.OutQuad, t)));
-                Transform.LocalScale = new Vector3(1f + ((FlyEndScale - 1f) * Easing.Evaluate(Ease.InQuart, t)));
+                if (shown)
+                {
+                    var t = _elapsed / FlySeconds;
+                    Transform.LocalPosition = Vector3.Lerp(_from, _to, Easing.Evaluate(Ease.InQuad, t));
+                    Transform.LocalRotation = Quaternion.Normalize(Quaternion.Slerp(_turnFrom, Quaternion.Identity, Easing.Evaluate(Ease.OutQuad, t)));
+                    Transform.LocalScale = new Vector3(1f + ((FlyEndScale - 1f) * Easing.Evaluate(Ease.InQuart, t)));
+                }
+
                 if (_elapsed >= FlySeconds)
                 {
                     Land();
@@ -85,7 +99,11 @@ public sealed class CoinFlight : Behaviour
 
                 break;
             case Phase.Burst:
-                Transform.LocalScale = new Vector3(1f - Easing.Evaluate(Ease.OutBack, _elapsed / BurstSeconds));
+                if (shown)
+                {
+                    Transform.LocalScale = new Vector3(1f - Easing.Evaluate(Ease.OutBack, _elapsed / BurstSeconds));
+                }
+
                 if (_elapsed >= BurstSeconds)
                 {
                     Finish();

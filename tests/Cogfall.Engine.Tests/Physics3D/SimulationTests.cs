@@ -40,10 +40,19 @@ public class SimulationTests
         host.RunFor(1f);
         Assert.Equal(new Vector3(1f, 3f, 2f), box.Transform.Position);
 
-        // Moved by code, the box is where a ray finds it; dropped onto the ground it reports no contact.
+        // Moved by code, the box is where a ray finds it; dropped onto the ground it reports no contact. Its
+        // body follows only when a query asks.
         box.Transform.Position = new Vector3(4f, 0.5f, 2f);
         host.Step();
+        Assert.Equal(new Vector3(1f, 3f, 2f), rb.Position);
         Assert.True(scene.Physics3D().Raycast(Shapes3D.Down(4f, 2f), 100f, Physics3DWorld.AllLayers, out var hit));
+        Assert.Equal(new Vector3(4f, 0.5f, 2f), rb.Position);
+
+        box.Transform.Position = new Vector3(-3f, 0.5f, 2f);
+        host.Step();
+        var found = new List<Collider>();
+        Assert.Equal(1, scene.Physics3D().OverlapSphere(new Vector3(-3f, 0.5f, 2f), 0.2f, Physics3DWorld.AllLayers, found));
+        Assert.Same(box, found[0]);
         Assert.Same(box, hit.Collider);
         Assert.InRange(hit.Point.Y, 0.99f, 1.01f);
         Assert.Empty(contacts.Entries);

@@ -6,9 +6,9 @@ namespace Cogfall.Engine.Tests.Rendering;
 
 public sealed class ParticleSystemTests
 {
-    private static (HeadlessHost Host, ParticleSystem System) Make(Action<ParticleSystem> setup, bool active = true)
+    private static (HeadlessHost Host, ParticleSystem System) Make(Action<ParticleSystem> setup, bool active = true, bool headless = false)
     {
-        var host = new HeadlessHost(new EngineServices { Random = new GameRandom(7) });
+        var host = new HeadlessHost(new EngineServices { Random = new GameRandom(7), Headless = headless });
         ParticleSystem ps = null!;
         host.Load(s =>
         {
@@ -34,6 +34,44 @@ public sealed class ParticleSystemTests
         Assert.True(ps.IsPlaying);
         Assert.Equal(25, ps.ParticleCount);
         Assert.All(ps.Particles.ToArray(), p => Assert.Equal(new Vector3(1f, 2f, 3f), p.Position));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void UnseenParticlesStayWhereTheyWereBornButLiveAndDrawAsManyRandomNumbersAsSeenOnes(float emitRadius)
+    {
+        void Setup(ParticleSystem p)
+        {
+            p.EmitRadius = emitRadius;
+            p.BurstCount = 30;
+            p.MaxParticles = 40;
+            p.RateOverTime = 50f;
+            p.Loop = true;
+            p.Duration = 0.5f;
+            p.StartSpeedMin = 1f;
+            p.StartSpeedMax = 3f;
+            p.Gravity = 5f;
+        }
+
+        var (seenHost, seen) = Make(Setup);
+        var (unseenHost, unseen) = Make(Setup, headless: true);
+        var moved = 0;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            seenHost.Step(1f / 60f);
+            unseenHost.Step(1f / 60f);
+
+            // The cap holds back emission: how many live decides how many are born, and so the numbers drawn.
+            Assert.Equal(seen.ParticleCount, unseen.ParticleCount);
+            Assert.Equal(seen.Particles.ToArray().Select(p => p.Age), unseen.Particles.ToArray().Select(p => p.Age));
+            moved += seen.Particles.ToArray().Count(p => p.Age > 0f && p.Position != new Vector3(1f, 2f, 3f));
+        }
+
+        Assert.True(moved > 0);
+        Assert.All(unseen.Particles.ToArray(), p => Assert.Equal(new Vector3(1f, 2f, 3f), p.Position));
+        Assert.Equal(seen.ParticleCount, unseen.ParticleCount);
+        Assert.Equal(seenHost.Scene.Services.Random.Value, unseenHost.Scene.Services.Random.Value);
     }
 
     [Fact]

@@ -23,6 +23,45 @@ public sealed class ProceduralTexturesTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APainterRunsOnceAtRegistrationOrAtTheFirstLookUpWhenPaintingOnDemand(bool onDemand)
+    {
+        var textures = new ProceduralTextures { PaintsOnDemand = onDemand };
+        var painted = 0;
+        var pixels = new TexturePixels(1, 1, [9, 8, 7, 6]);
+        textures.Register("ui:a", () =>
+        {
+            painted++;
+            return pixels;
+        });
+
+        Assert.Equal(onDemand ? 0 : 1, painted);
+        Assert.True(textures.Contains("ui:a"));
+        Assert.Equal(1, textures.Count);
+        Assert.True(textures.TryGet("ui:a", out var first));
+        Assert.True(textures.TryGet("ui:a", out var again));
+        Assert.Same(pixels, first);
+        Assert.Same(pixels, again);
+        Assert.Equal(1, painted);
+    }
+
+    [Fact]
+    public void PixelsRegisteredOverAnUnpaintedNameReplaceItsPainter()
+    {
+        var textures = new ProceduralTextures { PaintsOnDemand = true };
+        var pixels = new TexturePixels(1, 1, new byte[4]);
+        textures.Register("ui:a", () => throw new InvalidOperationException("replaced, never painted"));
+        var version = textures.Version;
+        textures.Register("ui:a", pixels);
+
+        Assert.True(textures.Version > version);
+        Assert.Equal(1, textures.Count);
+        Assert.True(textures.TryGet("ui:a", out var now));
+        Assert.Same(pixels, now);
+    }
+
+    [Theory]
     [InlineData(0, 1, 0)]
     [InlineData(2, 2, 15)]
     [InlineData(2, 2, 17)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cogfall.Engine.Rendering;
+using Cogfall.Engine.Services;
 using Cogfall.Engine.Tests.Performance;
 
 namespace Cogfall.Engine.Tests.Rendering;
@@ -32,6 +33,23 @@ public sealed class TrailRendererTests
         Assert.All(trail.Points.ToArray(), p => Assert.True(trail.AgeOf(p) <= 0.5f + 1e-4f));
         var ages = trail.Points.ToArray().Select(p => trail.AgeOf(p)).ToList();
         Assert.Equal(ages.OrderByDescending(a => a), ages);
+    }
+
+    [Fact]
+    public void AnUnseenTrailLaysNoPoints()
+    {
+        var host = new HeadlessHost(new EngineServices { Headless = true });
+        TrailRenderer trail = null!;
+        host.Load(s => trail = s.CreateObject("Mover").AddComponent<TrailRenderer>());
+
+        for (var i = 0; i < 10; i++)
+        {
+            trail.Transform.Position = new Vector3(i * 0.2f, 0f, 0f);
+            host.Step(0.05f);
+        }
+
+        Assert.Equal(0, trail.PointCount);
+        Assert.False(trail.HasHead);
     }
 
     [Theory]

@@ -21,7 +21,7 @@ internal static class TutorialArt
         ArgumentNullException.ThrowIfNull(textures);
         if (!textures.Contains(Hand))
         {
-            textures.Register(Hand, PaintHand());
+            textures.Register(Hand, PaintHand);
         }
     }
 

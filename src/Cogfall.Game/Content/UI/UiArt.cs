@@ -38,21 +38,21 @@ internal static class UiArt
             return;
         }
 
-        textures.Register(Coin, PaintCoin(96));
-        textures.Register(Bolt, PaintBolt());
-        textures.Register(Gear, PaintGear());
-        textures.Register(Income, PaintIncome());
-        textures.Register(Speed, PaintSpeed());
-        textures.Register(Trophy, PaintTrophy());
-        textures.Register(Note, PaintNote());
-        textures.Register(Paper, PaintPaper());
-        textures.Register(Ring, PaintRing());
-        textures.Register(Spark, PaintSpark());
-        textures.Register(Lock, PaintLock());
-        textures.Register(Close, PaintClose());
-        textures.Register(Rays, PaintRays());
-        textures.Register(ArrowUp, PaintArrow(up: true));
-        textures.Register(ArrowDown, PaintArrow(up: false));
+        textures.Register(Coin, static () => PaintCoin(96));
+        textures.Register(Bolt, PaintBolt);
+        textures.Register(Gear, PaintGear);
+        textures.Register(Income, PaintIncome);
+        textures.Register(Speed, PaintSpeed);
+        textures.Register(Trophy, PaintTrophy);
+        textures.Register(Note, PaintNote);
+        textures.Register(Paper, PaintPaper);
+        textures.Register(Ring, PaintRing);
+        textures.Register(Spark, PaintSpark);
+        textures.Register(Lock, PaintLock);
+        textures.Register(Close, PaintClose);
+        textures.Register(Rays, PaintRays);
+        textures.Register(ArrowUp, static () => PaintArrow(up: true));
+        textures.Register(ArrowDown, static () => PaintArrow(up: false));
     }
 
     /// <summary>
@@ -68,7 +68,8 @@ internal static class UiArt
             return name;
         }
 
-        textures.Register(name, PaintRoundRect(width, height, Math.Min(radius, Math.Min(width, height) / 2), opacity));
+        var r = Math.Min(radius, Math.Min(width, height) / 2);
+        textures.Register(name, () => PaintRoundRect(width, height, r, opacity));
         return name;
     }
 
