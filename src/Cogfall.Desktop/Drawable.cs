@@ -12,14 +12,26 @@ internal struct Drawable
     public float Distance;
 
     /// <summary>
-    /// Nearer first, then hierarchy order: a total order, so the same frame sorts the same way every time.
-    /// Kept as one delegate: sorting through an IComparer makes a new one each call.
+    /// A key that sorts nearer first, then by hierarchy order (the place in the frame's list, kept in the low
+    /// half): a total order, so the same frame sorts the same way every time, and sorting plain numbers
+    /// costs a fraction of sorting the drawables through a comparison. Orders distances as
+    /// <see cref="float.CompareTo(float)"/> does: -0 as 0, NaN before all.
     /// </summary>
-    public static readonly Comparison<Drawable> NearestFirst = static (a, b) =>
+    public static ulong NearestFirstKey(float distance, int order)
     {
-        var byDistance = a.Distance.CompareTo(b.Distance);
-        return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
-    };
+        uint sortable;
+        if (float.IsNaN(distance))
+        {
+            sortable = 0;
+        }
+        else
+        {
+            var bits = BitConverter.SingleToUInt32Bits(distance + 0f);
+            sortable = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        }
+
+        return ((ulong)sortable << 32) | (uint)order;
+    }
 
     /// <summary>
     /// Insertion sort by sorting order, then farther first, then hierarchy order: stable, allocation-free, and

@@ -5,9 +5,18 @@ namespace Cogfall.Desktop;
 /// the geometry that stands still: under llvmpipe that draw shades its vertices on the drawing thread, so
 /// the moving meshes' CPU work, done beside it, no longer adds to the frame. The drawing thread takes
 /// queued meshes as well once its draw is done, and waits for the helper's last one before uploading.
+/// Waking a sleeping thread takes a few hundred microseconds on a busy machine, longer than the queueing
+/// before it, so when the last frame gave the helper work it is woken as the frame starts (<see cref="Wake"/>)
+/// and waits spinning for its meshes.
 /// </summary>
 internal sealed class MergeHelper : IDisposable
 {
+    // The helper's state: asleep or going to sleep, awake and waiting, merging, or woken for nothing.
+    private const int Idle = 0;
+    private const int Waiting = 1;
+    private const int Go = 2;
+    private const int Cancelled = 3;
+
     private readonly SemaphoreSlim _go = new(0);
     private readonly ManualResetEventSlim _done = new(true);
     private Thread? _thread;
@@ -15,27 +24,34 @@ internal sealed class MergeHelper : IDisposable
     private MergedMeshes? _second;
     private Exception? _failure;
     private volatile bool _stopping;
-    private bool _running;
+    private int _state;
+    private bool _awake;
+    private bool _started;
+    private bool _busyLastTime;
+
+    /// <summary>Wakes the helper ahead of <see cref="Start"/> when the last merge gave it work.</summary>
+    public void Wake()
+    {
+        if (_busyLastTime && Environment.ProcessorCount >= 2)
+        {
+            Arm();
+        }
+    }
 
     /// <summary>Starts merging what the two batches queued, unless there is too little to be worth a wake-up.</summary>
     public void Start(MergedMeshes first, MergedMeshes second)
     {
-        if (first.Pending + second.Pending < 2 || Environment.ProcessorCount < 2)
+        _busyLastTime = first.Pending + second.Pending >= 2 && Environment.ProcessorCount >= 2;
+        if (!_busyLastTime)
         {
             return;
         }
 
-        if (_thread is null)
-        {
-            _thread = new Thread(Run) { IsBackground = true, Name = "Cogfall mesh merge" };
-            _thread.Start();
-        }
-
+        Arm();
         _first = first;
         _second = second;
-        _done.Reset();
-        _running = true;
-        _go.Release();
+        _started = true;
+        Volatile.Write(ref _state, Go);
     }
 
     /// <summary>Merges what is left on this thread, then waits until the helper has finished its last mesh.</summary>
@@ -45,13 +61,14 @@ internal sealed class MergeHelper : IDisposable
         {
         }
 
-        if (!_running)
+        if (!_started)
         {
             return;
         }
 
         _done.Wait();
-        _running = false;
+        _started = false;
+        _awake = false;
         if (_failure is { } failure)
         {
             _failure = null;
@@ -59,8 +76,19 @@ internal sealed class MergeHelper : IDisposable
         }
     }
 
+    /// <summary>Ends the frame: a helper woken for nothing goes back to sleep without being waited for.</summary>
+    public void EndFrame()
+    {
+        if (_awake && !_started)
+        {
+            Volatile.Write(ref _state, Cancelled);
+            _awake = false;
+        }
+    }
+
     public void Dispose()
     {
+        EndFrame();
         if (_thread is not null)
         {
             _done.Wait();
@@ -73,6 +101,32 @@ internal sealed class MergeHelper : IDisposable
         _done.Dispose();
     }
 
+    /// <summary>Has the helper awake and waiting for work: the last wake-up again if it has not yet seen it cancelled, else a new one.</summary>
+    private void Arm()
+    {
+        if (_awake)
+        {
+            return;
+        }
+
+        _awake = true;
+        if (Interlocked.CompareExchange(ref _state, Waiting, Cancelled) == Cancelled)
+        {
+            return;
+        }
+
+        if (_thread is null)
+        {
+            _thread = new Thread(Run) { IsBackground = true, Name = "Cogfall mesh merge" };
+            _thread.Start();
+        }
+
+        _done.Wait();
+        Volatile.Write(ref _state, Waiting);
+        _done.Reset();
+        _go.Release();
+    }
+
     private void Run()
     {
         while (true)
@@ -83,15 +137,33 @@ internal sealed class MergeHelper : IDisposable
                 return;
             }
 
-            try
+            var spin = default(SpinWait);
+            while (true)
             {
-                while (_first!.RunNext() || _second!.RunNext())
+                var state = Volatile.Read(ref _state);
+                if (state == Go)
                 {
+                    try
+                    {
+                        while (_first!.RunNext() || _second!.RunNext())
+                        {
+                        }
+                    }
+                    catch (Exception ex)
+                    {
+                        _failure = ex;
+                    }
+
+                    Volatile.Write(ref _state, Idle);
+                    break;
                 }
-            }
-            catch (Exception ex)
-            {
-                _failure = ex;
+
+                if (state == Cancelled && Interlocked.CompareExchange(ref _state, Idle, Cancelled) == Cancelled)
+                {
+                    break;
+                }
+
+                spin.SpinOnce(sleep1Threshold: -1);
             }
 
             _done.Set();

@@ -47,7 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneLights _lights = new();
     private Drawable[] _transparent = new Drawable[256];
     private Drawable[] _batchedOpaque = new Drawable[256];
-    private Drawable[] _opaque = new Drawable[1024];
+    private ulong[] _opaque = new ulong[1024];
     private readonly int _width;
     private readonly int _height;
     private long _meshDraws;
@@ -147,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Prepare(Scene scene)
     {
+        _helper.Wake();
         Collect(scene);
         _labels.RequireGlyphs();
     }
@@ -160,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SortCameras(scene);
         if (_cameras.Count == 0)
         {
+            _helper.EndFrame();
             Rlgl.DrawRenderBatchActive();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
@@ -172,6 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCamera(_cameras[c], shake);
         }
 
+        _helper.EndFrame();
         _settled = null;
     }
 
@@ -345,7 +348,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             d.Distance = Vector3.Dot(d.Renderer.Transform.Position - position, forward);
             if (d.Kind is DrawableKind.Mesh or DrawableKind.BatchedMesh && Opaque(d.Renderer.SharedMaterial))
             {
-                Append(ref _opaque, ref opaqueCount, d);
+                if (opaqueCount == _opaque.Length)
+                {
+                    Array.Resize(ref _opaque, _opaque.Length * 2);
+                }
+
+                _opaque[opaqueCount++] = Drawable.NearestFirstKey(d.Distance, d.Order);
             }
             else
             {
@@ -355,10 +363,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Opaque things nearest first, so the depth test turns away the hidden pixels of those behind
         // before they are shaded (llvmpipe tests depth early).
-        _opaque.AsSpan(0, opaqueCount).Sort(Drawable.NearestFirst);
+        _opaque.AsSpan(0, opaqueCount).Sort();
         for (var i = 0; i < opaqueCount; i++)
         {
-            ref var d = ref _opaque[i];
+            var d = _all[(int)(uint)_opaque[i]];
             if (!TryMerge(d))
             {
                 if (d.Kind == DrawableKind.Mesh)
@@ -370,8 +378,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Append(ref _batchedOpaque, ref batchedCount, d);
                 }
             }
-
-            d = default;
         }
 
         // The merged meshes in one draw each, the unlit ones (cheap, and mostly in front) first: those that
