@@ -282,7 +282,7 @@ internal static class Simulation
             return;
         }
 
-        foreach (var area in roster.Areas)
+        foreach (var area in roster.Members)
         {
             if (!area.GameObject.ActiveSelf)
             {

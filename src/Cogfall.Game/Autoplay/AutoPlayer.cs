@@ -211,7 +211,7 @@ public class AutoPlayer : Behaviour
 
     private bool UnlockArea()
     {
-        var areas = Scene.GetSystem<LockAreaRoster>().Areas;
+        var areas = Scene.GetSystem<LockAreaRoster>().Members;
         for (var i = 0; i < areas.Count; i++)
         {
             var area = areas[i];

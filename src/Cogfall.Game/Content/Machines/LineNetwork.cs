@@ -5,22 +5,8 @@ using Cogfall.Game.Machines;
 namespace Cogfall.Game.Content.Machines;
 
 /// <summary>The electric lines of one scene, so a cut can pick the line nearest to the gear that made it.</summary>
-public sealed class LineNetwork : SceneSystem
+public sealed class LineNetwork : SceneRoster<Line>
 {
-    private readonly List<Line> lines = [];
-
-    /// <summary>The lines taking part.</summary>
-    public IReadOnlyList<Line> Lines => lines;
-
-    public void Add(Line line)
-    {
-        if (!lines.Contains(line))
-        {
-            lines.Add(line);
-        }
-    }
-
-    public void Remove(Line line) => lines.Remove(line);
 
     /// <summary>The line whose course (first to last control point) passes nearest a point of the board, or null.</summary>
     public Line? Nearest(Vector3 point)
@@ -28,9 +14,9 @@ public sealed class LineNetwork : SceneSystem
         Line? best = null;
         var bestDistance = float.MaxValue;
         var p = new Vector2(point.X, point.Y);
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < Members.Count; i++)
         {
-            var spline = lines[i].ElectricSpline;
+            var spline = Members[i].ElectricSpline;
             if (spline is null || spline.ControlPointCount == 0)
             {
                 continue;
@@ -42,7 +28,7 @@ public sealed class LineNetwork : SceneSystem
             if (d < bestDistance)
             {
                 bestDistance = d;
-                best = lines[i];
+                best = Members[i];
             }
         }
 
