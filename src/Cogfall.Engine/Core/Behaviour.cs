@@ -32,6 +32,8 @@ public abstract class Behaviour : Component
                 return;
             }
 
+            Scene.NoteActivityChanged();
+
             if (value)
             {
                 Scene.EnableBehaviour(this);

@@ -26,6 +26,7 @@ public sealed partial class Scene
     {
         if (c is Behaviour b)
         {
+            NoteActivityChanged();
             _behaviours.Add(b);
             var hooks = HooksOf(b.GetType());
             if ((hooks & BehaviourHooks.Update) != 0)
@@ -86,6 +87,11 @@ public sealed partial class Scene
         try
         {
             CollectActivationChanges(go, parentActive, changed);
+            if (changed.Count > 0)
+            {
+                NoteActivityChanged();
+            }
+
             foreach (var obj in changed)
             {
                 if (obj.IsDestroyed)
@@ -186,6 +192,7 @@ public sealed partial class Scene
             }
 
             b.StartCalled = true;
+            NoteActivityChanged();
             Call(b, static x => x.CallStart());
         }
 
@@ -214,6 +221,7 @@ public sealed partial class Scene
             }
 
             c.ComponentDestroyed = true;
+            NoteActivityChanged();
             c.GameObject.ComponentList.Remove(c);
             _destroyedSinceCompaction = true;
             if (c is Behaviour)
@@ -250,6 +258,7 @@ public sealed partial class Scene
         {
             _deadBehaviours = 0;
             _behaviours.RemoveAll(static b => b.IsDestroyed);
+            NoteActivityChanged();
             _updaters.RemoveAll(static b => b.IsDestroyed);
             _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
             _guiHandlers.RemoveAll(static b => b.IsDestroyed);
@@ -285,6 +294,7 @@ public sealed partial class Scene
         }
 
         go.IsDestroyed = true;
+        NoteActivityChanged();
         for (var i = 0; i < comps.Count; i++)
         {
             comps[i].ComponentDestroyed = true;

@@ -19,6 +19,8 @@ public sealed partial class Scene
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _updaters = [];
     private readonly List<Behaviour> _lateUpdaters = [];
+    private readonly BehaviourRunList _runnableUpdaters = new();
+    private readonly BehaviourRunList _runnableLateUpdaters = new();
     private readonly List<Behaviour> _guiHandlers = [];
     private readonly Dictionary<Type, BehaviourHooks> _hooks = [];
     private readonly List<Behaviour> _startQueue = [];
@@ -34,6 +36,7 @@ public sealed partial class Scene
     private int _loadDepth;
     private float _fixedAccumulator;
     private bool _cloning;
+    private int _activity;
 
     /// <summary>Makes an empty scene with the given services (a fresh set when none is given).</summary>
     public Scene(EngineServices? services = null)
@@ -330,12 +333,12 @@ public sealed partial class Scene
             _fixedAccumulator %= fixedDt;
         }
 
-        RunBehaviourPass(_updaters, late: false);
+        RunBehaviourPass(_updaters, _runnableUpdaters, late: false);
 
         Routines.Resume();
         RunGuarded(_systems, 0f, static (s, _) => s.CallAfterUpdate());
 
-        RunBehaviourPass(_lateUpdaters, late: true);
+        RunBehaviourPass(_lateUpdaters, _runnableLateUpdaters, late: true);
 
         RunGuarded(_systems, 0f, static (s, _) => s.CallLateUpdate());
         Gui.RunPass(_guiHandlers);
@@ -447,36 +450,60 @@ public sealed partial class Scene
 
     /// <summary>
     /// The update or late-update pass: what <see cref="RunGuarded"/> does for the behaviours that have started and
-    /// are active, written out because it runs over hundreds of behaviours every frame (most of them pooled and
-    /// inactive), where a delegate call per behaviour costs more than the check that skips it.
+    /// are active, written out because it runs every frame over lists of hundreds (most of them pooled and
+    /// inactive), where a delegate call per behaviour costs more than the check that skips it. It visits the
+    /// places its run list noted at the last change of activity, and every place after the one whose update
+    /// changed it.
     /// </summary>
-    private void RunBehaviourPass(List<Behaviour> behaviours, bool late)
+    private void RunBehaviourPass(List<Behaviour> behaviours, BehaviourRunList runnable, bool late)
     {
-        for (var i = 0; i < behaviours.Count; i++)
+        var version = _activity;
+        runnable.Refresh(behaviours, version);
+        var indices = runnable.Indices;
+        for (var k = 0; k < indices.Length; k++)
         {
-            var b = behaviours[i];
-            if (!b.StartCalled || b.ComponentDestroyed || !b.IsActiveAndEnabled)
+            var i = indices[k];
+            RunOne(behaviours[i], late);
+            if (_activity != version)
             {
-                continue;
-            }
+                // Something this behaviour did changed what can run: the rest of the pass looks at every one,
+                // so one enabled further on still runs in this frame and one disabled does not.
+                for (i++; i < behaviours.Count; i++)
+                {
+                    RunOne(behaviours[i], late);
+                }
 
-            try
-            {
-                if (late)
-                {
-                    b.CallLateUpdate();
-                }
-                else
-                {
-                    b.CallUpdate();
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Error(ex.ToString());
+                return;
             }
         }
     }
+
+    private void RunOne(Behaviour b, bool late)
+    {
+        if (!BehaviourRunList.CanRun(b))
+        {
+            return;
+        }
+
+        try
+        {
+            if (late)
+            {
+                b.CallLateUpdate();
+            }
+            else
+            {
+                b.CallUpdate();
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error(ex.ToString());
+        }
+    }
+
+    /// <summary>Notes that what the update passes can run may have changed.</summary>
+    internal void NoteActivityChanged() => _activity++;
 
     /// <summary>
     /// Runs the action on every item, in order and including items added meanwhile; one that throws is logged
