@@ -20,17 +20,21 @@ public class UpdatePassTests
     }
 
     [Theory]
-    [InlineData(Change.Disable, new[] { "a", "c" })]
-    [InlineData(Change.DeactivateObject, new[] { "a", "c" })]
-    [InlineData(Change.DeactivateParent, new[] { "a", "c" })]
-    [InlineData(Change.Destroy, new[] { "a", "c" })]
-    public void AChangeBetweenFramesStopsTheBehaviourFromTheNextFrame(Change change, string[] next)
+    [InlineData(Change.Disable, false)]
+    [InlineData(Change.DeactivateObject, false)]
+    [InlineData(Change.DeactivateParent, false)]
+    [InlineData(Change.Destroy, false)]
+    [InlineData(Change.Disable, true)]
+    [InlineData(Change.DeactivateObject, true)]
+    [InlineData(Change.DeactivateParent, true)]
+    public void TurnedOffItStopsRunning(Change change, bool byAnEarlierUpdate)
     {
-        var (host, journal, b, _) = Build();
+        var (host, journal, b, a) = Build();
         Step(host, journal);
         Assert.Equal(["a", "b", "c"], Updates(journal));
 
-        Apply(host, b, change);
+        // Between frames it counts from the next frame; by an update before it in the pass, from that frame.
+        ApplyBeforeNextFrame(host, a, b, change, byAnEarlierUpdate);
         if (change == Change.Destroy)
         {
             // A destroy takes effect at the end of the frame it is asked in.
@@ -38,27 +42,25 @@ public class UpdatePassTests
         }
 
         Step(host, journal);
-        Assert.Equal(next, Updates(journal));
+        Assert.Equal(["a", "c"], Updates(journal));
     }
 
     [Theory]
-    [InlineData(Change.Enable)]
-    [InlineData(Change.ActivateObject)]
-    [InlineData(Change.ActivateParent)]
-    public void AChangeBetweenFramesStartsTheBehaviourAgainFromTheNextFrame(Change change)
+    [InlineData(Change.Enable, false)]
+    [InlineData(Change.ActivateObject, false)]
+    [InlineData(Change.ActivateParent, false)]
+    [InlineData(Change.Enable, true)]
+    [InlineData(Change.ActivateObject, true)]
+    [InlineData(Change.ActivateParent, true)]
+    public void TurnedOnAgainItRuns(Change change, bool byAnEarlierUpdate)
     {
-        var (host, journal, b, _) = Build();
+        var (host, journal, b, a) = Build();
         Step(host, journal);
-        Apply(host, b, change switch
-        {
-            Change.Enable => Change.Disable,
-            Change.ActivateObject => Change.DeactivateObject,
-            _ => Change.DeactivateParent,
-        });
+        Apply(host, b, Undoing(change));
         Step(host, journal);
         Assert.Equal(["a", "c"], Updates(journal));
 
-        Apply(host, b, change);
+        ApplyBeforeNextFrame(host, a, b, change, byAnEarlierUpdate);
         Step(host, journal);
         Assert.Equal(["a", "b", "c"], Updates(journal));
     }
@@ -71,12 +73,7 @@ public class UpdatePassTests
     {
         var (host, journal, b, a) = Build();
         Step(host, journal);
-        Apply(host, b, change switch
-        {
-            Change.Enable => Change.Disable,
-            Change.ActivateObject => Change.DeactivateObject,
-            _ => Change.DeactivateParent,
-        });
+        Apply(host, b, Undoing(change));
 
         // Another behaviour changes while this one is off, so the pass lists again without it.
         a.Enabled = false;
@@ -86,42 +83,6 @@ public class UpdatePassTests
         Assert.Equal(["a", "c"], Updates(journal));
 
         Apply(host, b, change);
-        Step(host, journal);
-        Assert.Equal(["a", "b", "c"], Updates(journal));
-    }
-
-    [Theory]
-    [InlineData(Change.Disable, new[] { "a" })]
-    [InlineData(Change.DeactivateObject, new[] { "a" })]
-    [InlineData(Change.DeactivateParent, new[] { "a" })]
-    public void AnUpdateThatStopsOneFurtherOnKeepsItFromRunningInTheSameFrame(Change change, string[] expected)
-    {
-        var (host, journal, b, a) = Build();
-        Step(host, journal);
-        a.OnUpdate = () => Apply(host, b, change);
-
-        Step(host, journal);
-        Assert.Equal(expected.Concat(["c"]), Updates(journal));
-    }
-
-    [Theory]
-    [InlineData(Change.Enable)]
-    [InlineData(Change.ActivateObject)]
-    [InlineData(Change.ActivateParent)]
-    public void AnUpdateThatStartsOneFurtherOnAgainRunsItInTheSameFrame(Change change)
-    {
-        var (host, journal, b, a) = Build();
-        Step(host, journal);
-        Apply(host, b, change switch
-        {
-            Change.Enable => Change.Disable,
-            Change.ActivateObject => Change.DeactivateObject,
-            _ => Change.DeactivateParent,
-        });
-        Step(host, journal);
-        Assert.Equal(["a", "c"], Updates(journal));
-
-        a.OnUpdate = () => Apply(host, b, change);
         Step(host, journal);
         Assert.Equal(["a", "b", "c"], Updates(journal));
     }
@@ -241,6 +202,31 @@ public class UpdatePassTests
         });
         return (host, journal, b, a);
     }
+
+    private static void ApplyBeforeNextFrame(HeadlessHost host, Stepper a, Stepper b, Change change, bool byAnEarlierUpdate)
+    {
+        if (byAnEarlierUpdate)
+        {
+            a.OnUpdate = () =>
+            {
+                a.OnUpdate = null;
+                Apply(host, b, change);
+            };
+        }
+        else
+        {
+            Apply(host, b, change);
+        }
+    }
+
+    // The change that a turning-on change turns back.
+    private static Change Undoing(Change turnOn) => turnOn switch
+    {
+        Change.Enable => Change.Disable,
+        Change.ActivateObject => Change.DeactivateObject,
+        Change.ActivateParent => Change.DeactivateParent,
+        _ => throw new ArgumentOutOfRangeException(nameof(turnOn)),
+    };
 
     private static void Apply(HeadlessHost host, Stepper b, Change change)
     {
