@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Speed of cogfall-sim, side by side: the sim built from a git revision (BASE, default main) and the sim built
-# from the working tree, each run on the same seeds in turn (base, work, base, work, ...) so that load from
-# other processes falls on both alike. Prints every run's own "# simulated" line, the median real-time factor
-# of each side, and whether both sides printed the same table for each seed.
+# Speed of cogfall-sim, side by side: the sim built from a git revision (BASE, default main), the sim built
+# from the working tree, and the working tree's sim published as a native program (-p:Native=true; needs
+# clang), each run on the same seeds in turn (base, work, native, base, ...) so that load from other
+# processes falls on all alike. Prints every run's own "# simulated" line, the median real-time factor of
+# each side, and whether every side printed the base's table for each seed.
 #   bench/sim-speed.sh [BASE]      environment: MINUTES (3), SEEDS ("1 2 3"), ROUNDS (1)
 # Not a test: nothing is asserted.
 set -euo pipefail
@@ -16,27 +17,31 @@ ROUNDS=${ROUNDS:-1}
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 
-echo "building $BASE and the working tree (Release)..." >&2
+echo "building $BASE and the working tree (Release), and publishing the working tree natively..." >&2
 mkdir -p "$out/base"
 git archive "$BASE" | tar -x -C "$out/base"
 dotnet build "$out/base/tools/Cogfall.Sim" -c Release -nologo -v quiet >/dev/null
 dotnet build tools/Cogfall.Sim -c Release -nologo -v quiet >/dev/null
-base_dll="$out/base/tools/Cogfall.Sim/bin/Release/net10.0/cogfall-sim.dll"
-work_dll="tools/Cogfall.Sim/bin/Release/net10.0/cogfall-sim.dll"
+dotnet publish tools/Cogfall.Sim -c Release -p:Native=true -o "$out/native" -nologo -v quiet >/dev/null
+base_cmd=(dotnet "$out/base/tools/Cogfall.Sim/bin/Release/net10.0/cogfall-sim.dll")
+work_cmd=(dotnet "tools/Cogfall.Sim/bin/Release/net10.0/cogfall-sim.dll")
+native_cmd=("$out/native/cogfall-sim")
 
 run() {
-  local side=$1 dll=$2 seed=$3 round=$4
-  dotnet "$dll" --minutes "$MINUTES" --seed "$seed" >"$out/$side-$seed-$round.txt"
+  local side=$1 seed=$2 round=$3
+  shift 3
+  "$@" --minutes "$MINUTES" --seed "$seed" >"$out/$side-$seed-$round.txt"
   local line
   line=$(tail -n 1 "$out/$side-$seed-$round.txt")
-  printf '%-4s seed %-3s %s\n' "$side" "$seed" "$line"
+  printf '%-6s seed %-3s %s\n' "$side" "$seed" "$line"
   echo "$line" | sed -E 's/.*\(([0-9.]+)× real time.*/\1/' >>"$out/$side.ratios"
 }
 
 for round in $(seq "$ROUNDS"); do
   for seed in $SEEDS; do
-    run base "$base_dll" "$seed" "$round"
-    run work "$work_dll" "$seed" "$round"
+    run base "$seed" "$round" "${base_cmd[@]}"
+    run work "$seed" "$round" "${work_cmd[@]}"
+    run native "$seed" "$round" "${native_cmd[@]}"
   done
 done
 
@@ -45,11 +50,14 @@ median() {
 }
 
 echo "median real-time factor over $(wc -l <"$out/base.ratios") runs of $MINUTES min:" \
-  "$BASE $(median "$out/base.ratios")x, working tree $(median "$out/work.ratios")x"
+  "$BASE $(median "$out/base.ratios")x, working tree $(median "$out/work.ratios")x," \
+  "working tree native $(median "$out/native.ratios")x"
 for seed in $SEEDS; do
-  if diff <(grep -v '^#' "$out/base-$seed-1.txt") <(grep -v '^#' "$out/work-$seed-1.txt") >/dev/null; then
-    echo "seed $seed: same table"
-  else
-    echo "seed $seed: the tables differ"
-  fi
+  for side in work native; do
+    if diff <(grep -v '^# simulated' "$out/base-$seed-1.txt") <(grep -v '^# simulated' "$out/$side-$seed-1.txt") >/dev/null; then
+      echo "seed $seed, $side: the same table as $BASE"
+    else
+      echo "seed $seed, $side: the table differs from $BASE's"
+    fi
+  done
 done

@@ -46,7 +46,8 @@ internal static class SeedBatch
     public static IReadOnlyList<string> Self()
     {
         var process = Environment.ProcessPath ?? "dotnet";
-        var assembly = typeof(SeedBatch).Assembly.Location;
+        // Under the host the tool is its assembly beside it (a native build has no assembly file).
+        var assembly = Path.Combine(AppContext.BaseDirectory, typeof(SeedBatch).Assembly.GetName().Name + ".dll");
         return Path.GetFileNameWithoutExtension(process).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? [process, assembly] : [process];
     }
 
