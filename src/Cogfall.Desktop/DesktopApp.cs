@@ -419,11 +419,15 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>What this frame draws, gathered, and the interface laid out.</summary>
     private void Prepare(WindowGraphics graphics)
     {
+        // The scene walk may run on the merge helper while this thread lays out the interface; the glyphs
+        // are noted in the same order either way.
         var scene = _host.Scene;
-        graphics.World.Prepare(scene);
+        graphics.World.BeginPrepare(scene);
         _bench?.LayoutStarted();
-        graphics.Ui.Prepare(scene);
+        graphics.Ui.Layout(scene);
         _bench?.LayoutEnded();
+        graphics.World.EndPrepare();
+        graphics.Ui.RequireGlyphs();
         graphics.Gui.Prepare(scene.Gui);
         graphics.Font.Commit();
     }

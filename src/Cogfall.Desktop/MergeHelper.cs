@@ -7,7 +7,9 @@ namespace Cogfall.Desktop;
 /// queued meshes as well once its draw is done, and waits for the helper's last one before uploading.
 /// Waking a sleeping thread takes a few hundred microseconds on a busy machine, longer than the queueing
 /// before it, so when the last frame gave the helper work it is woken as the frame starts (<see cref="Wake"/>)
-/// and waits spinning for its meshes.
+/// and waits spinning for its meshes. While it waits it can take one other piece of the frame's work
+/// (<see cref="Offload"/>: the scene walk, while the drawing thread lays out the interface); whichever
+/// thread comes to it first runs it.
 /// </summary>
 internal sealed class MergeHelper : IDisposable
 {
@@ -23,6 +25,11 @@ internal sealed class MergeHelper : IDisposable
     private MergedMeshes? _first;
     private MergedMeshes? _second;
     private Exception? _failure;
+    private Action? _work;
+    private Exception? _workFailure;
+    private int _workClaimed;
+    private volatile bool _workDone;
+    private long _allocated;
     private volatile bool _stopping;
     private int _state;
     private bool _awake;
@@ -35,6 +42,56 @@ internal sealed class MergeHelper : IDisposable
         if (_busyLastTime && Environment.ProcessorCount >= 2)
         {
             Arm();
+        }
+    }
+
+    /// <summary>Bytes the helper thread allocated in its work since the start (for the frame-time bench's count of the window's own).</summary>
+    public long AllocatedBytes => Interlocked.Read(ref _allocated);
+
+    /// <summary>
+    /// Hands the helper a piece of work when it is to be woken this frame anyway (<see cref="Wake"/>); false
+    /// when it is not, and the caller runs the work itself. <see cref="Join"/> waits for it.
+    /// </summary>
+    public bool Offload(Action work)
+    {
+        if (!_busyLastTime || Environment.ProcessorCount < 2)
+        {
+            return false;
+        }
+
+        _workDone = false;
+        Volatile.Write(ref _work, work);
+        Volatile.Write(ref _workClaimed, 0);
+        Arm();
+        return true;
+    }
+
+    /// <summary>Runs the offloaded work here if the helper has not begun it, else waits until it has finished.</summary>
+    public void Join()
+    {
+        if (_work is not { } work)
+        {
+            return;
+        }
+
+        if (Interlocked.Exchange(ref _workClaimed, 1) == 0)
+        {
+            work();
+        }
+        else
+        {
+            var spin = default(SpinWait);
+            while (!_workDone)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+            }
+        }
+
+        Volatile.Write(ref _work, null);
+        if (_workFailure is { } failure)
+        {
+            _workFailure = null;
+            throw new InvalidOperationException("The helper's share of the frame failed", failure);
         }
     }
 
@@ -143,6 +200,7 @@ internal sealed class MergeHelper : IDisposable
                 var state = Volatile.Read(ref _state);
                 if (state == Go)
                 {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
                     try
                     {
                         while (_first!.RunNext() || _second!.RunNext())
@@ -154,6 +212,7 @@ internal sealed class MergeHelper : IDisposable
                         _failure = ex;
                     }
 
+                    Interlocked.Add(ref _allocated, GC.GetAllocatedBytesForCurrentThread() - before);
                     Volatile.Write(ref _state, Idle);
                     break;
                 }
@@ -161,6 +220,23 @@ internal sealed class MergeHelper : IDisposable
                 if (state == Cancelled && Interlocked.CompareExchange(ref _state, Idle, Cancelled) == Cancelled)
                 {
                     break;
+                }
+
+                if (Volatile.Read(ref _work) is { } work && Volatile.Read(ref _workClaimed) == 0 && Interlocked.Exchange(ref _workClaimed, 1) == 0)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    try
+                    {
+                        work();
+                    }
+                    catch (Exception ex)
+                    {
+                        _workFailure = ex;
+                    }
+
+                    Interlocked.Add(ref _allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+                    _workDone = true;
+                    continue;
                 }
 
                 spin.SpinOnce(sleep1Threshold: -1);

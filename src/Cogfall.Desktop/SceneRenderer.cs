@@ -54,6 +54,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private CameraView _view;
     private Vector3 _right;
     private Vector3 _up;
+    private Scene? _collecting;
+    private readonly Action _collect;
 
     public SceneRenderer(int width, int height, TextureCache textures, FontAtlas font, GlState state, QuadBatch batch, ILog log)
     {
@@ -66,6 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles = new ParticlePainter(textures, batch);
         _meshBatcher = new MeshBatcher(batch);
         _labels = new TextLabelPainter(font, height);
+        _collect = Collect;
         _shader = new LitShader();
         _batchShader = new LitShader(perVertexEmission: true);
         if (!_shader.IsValid || !_batchShader.IsValid)
@@ -129,6 +132,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Bytes allocated on the merge helper's thread since the start (the window's own, for the frame-time bench).</summary>
+    public long HelperAllocatedBytes => _helper.AllocatedBytes;
+
     /// <summary>Records what is drawn when set (for the frame-time bench's baseline).</summary>
     public DrawRecorder? Recorder { get; set; }
 
@@ -142,13 +148,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public MeshCache Meshes => _meshes;
 
     /// <summary>
-    /// Gathers what this frame draws and notes the text of its labels, so the font has the glyphs; call it
-    /// before the font's commit and <see cref="Draw"/>.
+    /// Starts gathering what this frame draws: on the merge helper when it is to be woken this frame
+    /// anyway, so the walk runs beside the interface's layout, else here. <see cref="EndPrepare"/> finishes it;
+    /// nothing may change the scene in between.
     /// </summary>
-    public void Prepare(Scene scene)
+    public void BeginPrepare(Scene scene)
     {
         _helper.Wake();
-        Collect(scene);
+        _collecting = scene;
+        if (!_helper.Offload(_collect))
+        {
+            Collect();
+        }
+    }
+
+    /// <summary>
+    /// Waits for what <see cref="BeginPrepare"/> gathered and notes the text of its labels, so the font has the
+    /// glyphs; call it before the font's commit and <see cref="Draw"/>.
+    /// </summary>
+    public void EndPrepare()
+    {
+        _helper.Join();
+        _collecting = null;
         _labels.RequireGlyphs();
     }
 
@@ -225,8 +246,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Gathers the enabled renderers and lights of active objects, in hierarchy order.</summary>
-    private void Collect(Scene scene)
+    private void Collect()
     {
+        var scene = _collecting!;
         _all.Clear();
         _lights.All.Clear();
         _labels.Clear();
@@ -503,15 +525,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lit = !(material?.Unlit ?? false);
         var color = RayColor.From(material?.Color ?? EngineColor.White);
         var emission = material?.Emission ?? 0f;
-        var toWorld = d.Renderer.Transform.LocalToWorldMatrix;
-        if (_settled is null || !_settled.Settled(d.Renderer, mesh, toWorld, color, emission))
+        var transform = d.Renderer.Transform;
+        if (_settled is null || !_settled.Settled(d.Renderer, mesh, color, emission))
         {
-            (lit ? _litBatch : _unlitBatch).Queue(mesh, toWorld, color, emission, _view);
+            (lit ? _litBatch : _unlitBatch).Queue(mesh, transform.LocalToWorldMatrix, color, emission, _view);
         }
 
         if (Recorder is { } recorder && _meshes.TryGet(mesh, out var gpu))
         {
-            recorder.Mesh(gpu, Matrix4x4.Transpose(toWorld), color, _textures.White.Id, lit, emission);
+            recorder.Mesh(gpu, Matrix4x4.Transpose(transform.LocalToWorldMatrix), color, _textures.White.Id, lit, emission);
         }
 
         return true;
