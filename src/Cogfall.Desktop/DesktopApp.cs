@@ -313,6 +313,7 @@ internal sealed class DesktopApp : IDisposable
     private bool RunFrame(WindowGraphics graphics)
     {
         _bench?.FrameStarting(graphics, _frame + 1);
+        graphics.World.WakeHelper();
         var dt = _options.FrameTime > 0f ? _options.FrameTime
             : Benching ? BenchSession.FrameTime
             : _frame == 0 ? FirstFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);

@@ -35,8 +35,9 @@ internal sealed class MergeHelper : IDisposable
     private bool _awake;
     private bool _started;
     private bool _busyLastTime;
+    private bool _busyThisFrame;
 
-    /// <summary>Wakes the helper ahead of <see cref="Start"/> when the last merge gave it work.</summary>
+    /// <summary>Wakes the helper ahead of <see cref="Start"/> when the last frame gave it work (call it early: waking takes a while).</summary>
     public void Wake()
     {
         if (_busyLastTime && Environment.ProcessorCount >= 2)
@@ -98,11 +99,12 @@ internal sealed class MergeHelper : IDisposable
     /// <summary>Starts merging what the two batches queued, unless there is too little to be worth a wake-up.</summary>
     public void Start(MergedMeshes first, MergedMeshes second)
     {
-        _busyLastTime = first.Pending + second.Pending >= 2 && Environment.ProcessorCount >= 2;
-        if (!_busyLastTime)
+        if (first.Pending + second.Pending < 2 || Environment.ProcessorCount < 2)
         {
             return;
         }
+
+        _busyThisFrame = true;
 
         Arm();
         _first = first;
@@ -136,6 +138,9 @@ internal sealed class MergeHelper : IDisposable
     /// <summary>Ends the frame: a helper woken for nothing goes back to sleep without being waited for.</summary>
     public void EndFrame()
     {
+        // Any camera's merge counts: the play scene's overlay camera, drawn last, merges next to nothing.
+        _busyLastTime = _busyThisFrame;
+        _busyThisFrame = false;
         if (_awake && !_started)
         {
             Volatile.Write(ref _state, Cancelled);

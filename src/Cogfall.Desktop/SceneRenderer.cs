@@ -148,6 +148,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public MeshCache Meshes => _meshes;
 
     /// <summary>
+    /// Wakes the merge helper if the last frame gave it work, so it is up and waiting by the time this one
+    /// has some: call it as the frame starts, before the engine step (a wake-up takes longer than the walk).
+    /// </summary>
+    public void WakeHelper() => _helper.Wake();
+
+    /// <summary>
     /// Starts gathering what this frame draws: on the merge helper when it is to be woken this frame
     /// anyway, so the walk runs beside the interface's layout, else here. <see cref="EndPrepare"/> finishes it;
     /// nothing may change the scene in between.
