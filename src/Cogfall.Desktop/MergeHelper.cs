@@ -8,8 +8,9 @@ namespace Cogfall.Desktop;
 /// Waking a sleeping thread takes a few hundred microseconds on a busy machine, longer than the queueing
 /// before it, so when the last frame gave the helper work it is woken as the frame starts (<see cref="Wake"/>)
 /// and waits spinning for its meshes. While it waits it can take one other piece of the frame's work
-/// (<see cref="Offload"/>: the scene walk, while the drawing thread lays out the interface); whichever
-/// thread comes to it first runs it.
+/// (<see cref="Offload"/>: the scene walk, while the drawing thread lays out the interface), and after its
+/// meshes one more (<see cref="Start"/>: the ribbons' vertices, while the drawing thread draws the merged
+/// meshes); whichever thread comes to such work first runs it.
 /// </summary>
 internal sealed class MergeHelper : IDisposable
 {
@@ -30,6 +31,11 @@ internal sealed class MergeHelper : IDisposable
     private int _workClaimed;
     private volatile bool _workDone;
     private long _allocated;
+    private Action? _afterMerge;
+    private Exception? _afterFailure;
+    private int _afterClaimed;
+    private volatile bool _afterDone;
+    private volatile bool _mergeDone;
     private volatile bool _stopping;
     private int _state;
     private bool _awake;
@@ -96,8 +102,11 @@ internal sealed class MergeHelper : IDisposable
         }
     }
 
-    /// <summary>Starts merging what the two batches queued, unless there is too little to be worth a wake-up.</summary>
-    public void Start(MergedMeshes first, MergedMeshes second)
+    /// <summary>
+    /// Starts merging what the two batches queued, unless there is too little to be worth a wake-up; the
+    /// helper then takes <paramref name="afterMerge"/> too unless <see cref="RunAfterMerge"/> comes to it first.
+    /// </summary>
+    public void Start(MergedMeshes first, MergedMeshes second, Action? afterMerge = null)
     {
         if (first.Pending + second.Pending < 2 || Environment.ProcessorCount < 2)
         {
@@ -105,12 +114,45 @@ internal sealed class MergeHelper : IDisposable
         }
 
         _busyThisFrame = true;
-
         Arm();
         _first = first;
         _second = second;
         _started = true;
+        _mergeDone = false;
+        _afterDone = false;
+        Volatile.Write(ref _afterClaimed, 0);
+        Volatile.Write(ref _afterMerge, afterMerge);
         Volatile.Write(ref _state, Go);
+    }
+
+    /// <summary>Runs the work handed over with <see cref="Start"/> here unless the helper has begun it, else waits for it; runs it here if none was handed over.</summary>
+    public void RunAfterMerge(Action work)
+    {
+        if (Volatile.Read(ref _afterMerge) is null)
+        {
+            work();
+            return;
+        }
+
+        if (Interlocked.Exchange(ref _afterClaimed, 1) == 0)
+        {
+            work();
+        }
+        else
+        {
+            var spin = default(SpinWait);
+            while (!_afterDone)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+            }
+        }
+
+        Volatile.Write(ref _afterMerge, null);
+        if (_afterFailure is { } failure)
+        {
+            _afterFailure = null;
+            throw new InvalidOperationException("The helper's share of the frame failed", failure);
+        }
     }
 
     /// <summary>Merges what is left on this thread, then waits until the helper has finished its last mesh.</summary>
@@ -125,7 +167,13 @@ internal sealed class MergeHelper : IDisposable
             return;
         }
 
-        _done.Wait();
+        // Only its meshes are waited for: what it takes after them is waited for where it is needed.
+        var spin = default(SpinWait);
+        while (!_mergeDone)
+        {
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+
         _started = false;
         _awake = false;
         if (_failure is { } failure)
@@ -218,6 +266,23 @@ internal sealed class MergeHelper : IDisposable
                     }
 
                     Interlocked.Add(ref _allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+                    _mergeDone = true;
+                    if (Volatile.Read(ref _afterMerge) is { } after && Interlocked.Exchange(ref _afterClaimed, 1) == 0)
+                    {
+                        before = GC.GetAllocatedBytesForCurrentThread();
+                        try
+                        {
+                            after();
+                        }
+                        catch (Exception ex)
+                        {
+                            _afterFailure = ex;
+                        }
+
+                        Interlocked.Add(ref _allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+                        _afterDone = true;
+                    }
+
                     Volatile.Write(ref _state, Idle);
                     break;
                 }
