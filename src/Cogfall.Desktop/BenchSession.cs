@@ -78,6 +78,7 @@ internal sealed class BenchSession
 
         _bench.CountsAtEnd = Counts(graphics);
         _bench.SettledVertices = graphics.World.SettledVertices;
+        _bench.HelperAllocatedBytes = graphics.World.HelperAllocatedBytes;
         _bench.FrameEnded(frame);
     }
 

@@ -313,6 +313,7 @@ internal sealed class DesktopApp : IDisposable
     private bool RunFrame(WindowGraphics graphics)
     {
         _bench?.FrameStarting(graphics, _frame + 1);
+        graphics.World.WakeHelper();
         var dt = _options.FrameTime > 0f ? _options.FrameTime
             : Benching ? BenchSession.FrameTime
             : _frame == 0 ? FirstFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
@@ -419,11 +420,15 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>What this frame draws, gathered, and the interface laid out.</summary>
     private void Prepare(WindowGraphics graphics)
     {
+        // The scene walk may run on the merge helper while this thread lays out the interface; the glyphs
+        // are noted in the same order either way.
         var scene = _host.Scene;
-        graphics.World.Prepare(scene);
+        graphics.World.BeginPrepare(scene);
         _bench?.LayoutStarted();
-        graphics.Ui.Prepare(scene);
+        graphics.Ui.Layout(scene);
         _bench?.LayoutEnded();
+        graphics.World.EndPrepare();
+        graphics.Ui.RequireGlyphs();
         graphics.Gui.Prepare(scene.Gui);
         graphics.Font.Commit();
     }

@@ -71,6 +71,9 @@ internal sealed class FrameTimeBench
     /// <summary>Vertices the renderer drew from meshes uploaded once, at the last frame.</summary>
     public long SettledVertices { get; set; }
 
+    /// <summary>Bytes the window's helper thread allocated since the start, counted with the drawing thread's.</summary>
+    public long HelperAllocatedBytes { get; set; }
+
     /// <summary>Marks the start of a frame.</summary>
     public void FrameStarted() => _clock.Restart();
 
@@ -135,12 +138,12 @@ internal sealed class FrameTimeBench
         }
 
         // Whatever runs after the last frame (quitting saves the game) is not a frame's.
-        _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
+        _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread() + HelperAllocatedBytes;
         _lastFrame = frame;
         if (frame == AllocationsFrom)
         {
             _measuredFrom = frame;
-            _allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            _allocatedAtWarmup = _allocatedAtLastFrame;
         }
     }
 

@@ -7,7 +7,10 @@ namespace Cogfall.Desktop;
 /// queued meshes as well once its draw is done, and waits for the helper's last one before uploading.
 /// Waking a sleeping thread takes a few hundred microseconds on a busy machine, longer than the queueing
 /// before it, so when the last frame gave the helper work it is woken as the frame starts (<see cref="Wake"/>)
-/// and waits spinning for its meshes.
+/// and waits spinning for its meshes. While it waits it can take one other piece of the frame's work
+/// (<see cref="Offload"/>: the scene walk, while the drawing thread lays out the interface), and after its
+/// meshes one more (<see cref="Start"/>: the ribbons' vertices, while the drawing thread draws the merged
+/// meshes); whichever thread comes to such work first runs it.
 /// </summary>
 internal sealed class MergeHelper : IDisposable
 {
@@ -23,13 +26,24 @@ internal sealed class MergeHelper : IDisposable
     private MergedMeshes? _first;
     private MergedMeshes? _second;
     private Exception? _failure;
+    private Action? _work;
+    private Exception? _workFailure;
+    private int _workClaimed;
+    private volatile bool _workDone;
+    private long _allocated;
+    private Action? _afterMerge;
+    private Exception? _afterFailure;
+    private int _afterClaimed;
+    private volatile bool _afterDone;
+    private volatile bool _mergeDone;
     private volatile bool _stopping;
     private int _state;
     private bool _awake;
     private bool _started;
     private bool _busyLastTime;
+    private bool _busyThisFrame;
 
-    /// <summary>Wakes the helper ahead of <see cref="Start"/> when the last merge gave it work.</summary>
+    /// <summary>Wakes the helper ahead of <see cref="Start"/> when the last frame gave it work (call it early: waking takes a while).</summary>
     public void Wake()
     {
         if (_busyLastTime && Environment.ProcessorCount >= 2)
@@ -38,20 +52,107 @@ internal sealed class MergeHelper : IDisposable
         }
     }
 
-    /// <summary>Starts merging what the two batches queued, unless there is too little to be worth a wake-up.</summary>
-    public void Start(MergedMeshes first, MergedMeshes second)
+    /// <summary>Bytes the helper thread allocated in its work since the start (for the frame-time bench's count of the window's own).</summary>
+    public long AllocatedBytes => Interlocked.Read(ref _allocated);
+
+    /// <summary>
+    /// Hands the helper a piece of work when it is to be woken this frame anyway (<see cref="Wake"/>); false
+    /// when it is not, and the caller runs the work itself. <see cref="Join"/> waits for it.
+    /// </summary>
+    public bool Offload(Action work)
     {
-        _busyLastTime = first.Pending + second.Pending >= 2 && Environment.ProcessorCount >= 2;
-        if (!_busyLastTime)
+        if (!_busyLastTime || Environment.ProcessorCount < 2)
+        {
+            return false;
+        }
+
+        _workDone = false;
+        Volatile.Write(ref _work, work);
+        Volatile.Write(ref _workClaimed, 0);
+        Arm();
+        return true;
+    }
+
+    /// <summary>Runs the offloaded work here if the helper has not begun it, else waits until it has finished.</summary>
+    public void Join()
+    {
+        if (_work is not { } work)
         {
             return;
         }
 
+        if (Interlocked.Exchange(ref _workClaimed, 1) == 0)
+        {
+            work();
+        }
+        else
+        {
+            var spin = default(SpinWait);
+            while (!_workDone)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+            }
+        }
+
+        Volatile.Write(ref _work, null);
+        if (_workFailure is { } failure)
+        {
+            _workFailure = null;
+            throw new InvalidOperationException("The helper's share of the frame failed", failure);
+        }
+    }
+
+    /// <summary>
+    /// Starts merging what the two batches queued, unless there is too little to be worth a wake-up; the
+    /// helper then takes <paramref name="afterMerge"/> too unless <see cref="RunAfterMerge"/> comes to it first.
+    /// </summary>
+    public void Start(MergedMeshes first, MergedMeshes second, Action? afterMerge = null)
+    {
+        if (first.Pending + second.Pending < 2 || Environment.ProcessorCount < 2)
+        {
+            return;
+        }
+
+        _busyThisFrame = true;
         Arm();
         _first = first;
         _second = second;
         _started = true;
+        _mergeDone = false;
+        _afterDone = false;
+        Volatile.Write(ref _afterClaimed, 0);
+        Volatile.Write(ref _afterMerge, afterMerge);
         Volatile.Write(ref _state, Go);
+    }
+
+    /// <summary>Runs the work handed over with <see cref="Start"/> here unless the helper has begun it, else waits for it; runs it here if none was handed over.</summary>
+    public void RunAfterMerge(Action work)
+    {
+        if (Volatile.Read(ref _afterMerge) is null)
+        {
+            work();
+            return;
+        }
+
+        if (Interlocked.Exchange(ref _afterClaimed, 1) == 0)
+        {
+            work();
+        }
+        else
+        {
+            var spin = default(SpinWait);
+            while (!_afterDone)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+            }
+        }
+
+        Volatile.Write(ref _afterMerge, null);
+        if (_afterFailure is { } failure)
+        {
+            _afterFailure = null;
+            throw new InvalidOperationException("The helper's share of the frame failed", failure);
+        }
     }
 
     /// <summary>Merges what is left on this thread, then waits until the helper has finished its last mesh.</summary>
@@ -66,7 +167,13 @@ internal sealed class MergeHelper : IDisposable
             return;
         }
 
-        _done.Wait();
+        // Only its meshes are waited for: what it takes after them is waited for where it is needed.
+        var spin = default(SpinWait);
+        while (!_mergeDone)
+        {
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+
         _started = false;
         _awake = false;
         if (_failure is { } failure)
@@ -79,6 +186,9 @@ internal sealed class MergeHelper : IDisposable
     /// <summary>Ends the frame: a helper woken for nothing goes back to sleep without being waited for.</summary>
     public void EndFrame()
     {
+        // Any camera's merge counts: the play scene's overlay camera, drawn last, merges next to nothing.
+        _busyLastTime = _busyThisFrame;
+        _busyThisFrame = false;
         if (_awake && !_started)
         {
             Volatile.Write(ref _state, Cancelled);
@@ -143,6 +253,7 @@ internal sealed class MergeHelper : IDisposable
                 var state = Volatile.Read(ref _state);
                 if (state == Go)
                 {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
                     try
                     {
                         while (_first!.RunNext() || _second!.RunNext())
@@ -154,6 +265,24 @@ internal sealed class MergeHelper : IDisposable
                         _failure = ex;
                     }
 
+                    Interlocked.Add(ref _allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+                    _mergeDone = true;
+                    if (Volatile.Read(ref _afterMerge) is { } after && Interlocked.Exchange(ref _afterClaimed, 1) == 0)
+                    {
+                        before = GC.GetAllocatedBytesForCurrentThread();
+                        try
+                        {
+                            after();
+                        }
+                        catch (Exception ex)
+                        {
+                            _afterFailure = ex;
+                        }
+
+                        Interlocked.Add(ref _allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+                        _afterDone = true;
+                    }
+
                     Volatile.Write(ref _state, Idle);
                     break;
                 }
@@ -161,6 +290,23 @@ internal sealed class MergeHelper : IDisposable
                 if (state == Cancelled && Interlocked.CompareExchange(ref _state, Idle, Cancelled) == Cancelled)
                 {
                     break;
+                }
+
+                if (Volatile.Read(ref _work) is { } work && Volatile.Read(ref _workClaimed) == 0 && Interlocked.Exchange(ref _workClaimed, 1) == 0)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    try
+                    {
+                        work();
+                    }
+                    catch (Exception ex)
+                    {
+                        _workFailure = ex;
+                    }
+
+                    Interlocked.Add(ref _allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+                    _workDone = true;
+                    continue;
                 }
 
                 spin.SpinOnce(sleep1Threshold: -1);

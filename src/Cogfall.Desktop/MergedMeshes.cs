@@ -78,10 +78,10 @@ internal sealed unsafe class MergedMeshes : IDisposable
     public int UploadedVertices => _uploadedVertices;
 
     /// <summary>True while a mesh fits beside what was gathered.</summary>
-    public bool HasRoom(EngineMesh mesh) => _vertexCount + mesh.Vertices.Length <= MaxVertices && Math.Max(_indexCount, _reservedIndices) + mesh.Triangles.Length <= MaxIndices;
+    public bool HasRoom(EngineMesh mesh) => _vertexCount + mesh.VertexCount <= MaxVertices && Math.Max(_indexCount, _reservedIndices) + mesh.IndexCount <= MaxIndices;
 
     /// <summary>True for a mesh one draw can hold.</summary>
-    public static bool Fits(EngineMesh mesh) => mesh.Vertices.Length is > 0 and <= MaxVertices && mesh.Triangles.Length is >= 3 and <= MaxIndices;
+    public static bool Fits(EngineMesh mesh) => mesh.VertexCount is > 0 and <= MaxVertices && mesh.IndexCount is >= 3 and <= MaxIndices;
 
     /// <summary>Adds a mesh as the viewer sees it (its faces turned away left out); draws what was gathered first when it would not fit.</summary>
     public void Add(EngineMesh mesh, in Matrix4x4 toWorld, Color color, float emission, in CameraView view)
@@ -97,7 +97,7 @@ internal sealed unsafe class MergedMeshes : IDisposable
     /// </summary>
     public void Queue(EngineMesh mesh, in Matrix4x4 toWorld, Color color, float emission, in CameraView view)
     {
-        if (_vertexCount + mesh.Vertices.Length > MaxVertices || _reservedIndices + mesh.Triangles.Length > MaxIndices)
+        if (_vertexCount + mesh.VertexCount > MaxVertices || _reservedIndices + mesh.IndexCount > MaxIndices)
         {
             Flush();
         }
@@ -129,9 +129,9 @@ internal sealed unsafe class MergedMeshes : IDisposable
             FirstVertex = _vertexCount,
             FirstIndex = _reservedIndices,
         };
-        _vertexCount += mesh.Vertices.Length;
-        _reservedIndices += mesh.Triangles.Length;
-        VerticesMerged += mesh.Vertices.Length;
+        _vertexCount += mesh.VertexCount;
+        _reservedIndices += mesh.IndexCount;
+        VerticesMerged += mesh.VertexCount;
     }
 
     /// <summary>Queued meshes not yet taken by <see cref="RunNext"/>.</summary>

@@ -18,7 +18,7 @@ internal sealed class MeshBatcher(QuadBatch batch)
     private Vector3[] _world = new Vector3[MaxVertices];
 
     /// <summary>True for a mesh small enough to batch.</summary>
-    public static bool Fits(EngineMesh mesh) => mesh.Vertices.Length <= MaxVertices && mesh.Triangles.Length >= 3;
+    public static bool Fits(EngineMesh mesh) => mesh.VertexCount <= MaxVertices && mesh.IndexCount >= 3;
 
     /// <summary>Queues the mesh's front faces as seen from a camera.</summary>
     public void Draw(EngineMesh mesh, in Matrix4x4 toWorld, in CameraView view, uint texture, Color color)

@@ -10,7 +10,8 @@ namespace Cogfall.Desktop;
 /// Draws polylines as flat ribbons facing the camera, with mitred joins and a one-pixel soft rim on both
 /// edges (anti-aliasing that does not depend on multisampling). Points, colours and widths are filled in by
 /// the caller; consecutive points in the same place are skipped, so the colours stay those of the real
-/// vertices on each side of a visible segment.
+/// vertices on each side of a visible segment. A ribbon's vertices are worked out into a buffer of their
+/// own (<see cref="Capture"/>, on any thread) and fed to the batch later, in the drawing order (<see cref="Emit"/>).
 /// </summary>
 internal sealed class RibbonPainter(QuadBatch batch)
 {
@@ -20,6 +21,10 @@ internal sealed class RibbonPainter(QuadBatch batch)
     private int[] _segments = new int[64];
     private int _count;
     private CameraView _view;
+    // Sized for a full board's lines and their glows, so steady play never grows it.
+    private Vector3[] _outPoints = new Vector3[8192];
+    private Color[] _outColors = new Color[8192];
+    private int _out;
 
     /// <summary>Sets the camera for the following ribbons.</summary>
     public void SetView(in CameraView view) => _view = view;
@@ -80,11 +85,39 @@ internal sealed class RibbonPainter(QuadBatch batch)
         _count++;
     }
 
+    /// <summary>Forgets the captured ribbons (a new camera's start).</summary>
+    public void ClearCaptured() => _out = 0;
+
     /// <summary>
-    /// Draws the polyline: a core of the given width with soft rims, alpha times <paramref name="alpha"/>.
-    /// With <paramref name="glow"/> it draws a wide, faint halo instead (for emissive lines, drawn additively).
+    /// Works out the polyline's vertices into the capture buffer: a core of the given width with soft rims,
+    /// alpha times <paramref name="alpha"/>. With <paramref name="glow"/> a wide, faint halo instead (for
+    /// emissive lines, drawn additively). Touches neither the batch nor GL.
     /// </summary>
-    public void Draw(float alpha = 1f, bool glow = false)
+    public RibbonSpan Capture(float alpha = 1f, bool glow = false)
+    {
+        var start = _out;
+        var begun = Build(alpha, glow);
+        return new RibbonSpan(start, _out - start, begun);
+    }
+
+    /// <summary>Feeds a captured ribbon to the batch, as drawing it then would have.</summary>
+    public void Emit(in RibbonSpan span)
+    {
+        if (!span.Begun)
+        {
+            return;
+        }
+
+        batch.BeginUntextured();
+        for (var i = span.Start; i < span.Start + span.Count; i++)
+        {
+            batch.Vertex(_outPoints[i], _outColors[i]);
+        }
+
+        QuadBatch.End();
+    }
+
+    private bool Build(float alpha, bool glow)
     {
         var segs = 0;
         for (var i = 0; i + 1 < _count; i++)
@@ -97,10 +130,9 @@ internal sealed class RibbonPainter(QuadBatch batch)
 
         if (segs == 0)
         {
-            return;
+            return false;
         }
 
-        batch.BeginUntextured();
         var prevDir = Vector3.Zero;
         for (var s = 0; s < segs; s++)
         {
@@ -129,7 +161,7 @@ internal sealed class RibbonPainter(QuadBatch batch)
             }
         }
 
-        QuadBatch.End();
+        return true;
     }
 
     private Vector3 Side(Vector3 at, Vector3 dir, Vector3 otherDir, out float miter)
@@ -232,10 +264,21 @@ internal sealed class RibbonPainter(QuadBatch batch)
 
     private void Quad(Vector3 p0, Color c0, Vector3 p1, Color c1, Vector3 p2, Color c2, Vector3 p3, Color c3)
     {
-        batch.Vertex(p0, c0);
-        batch.Vertex(p1, c1);
-        batch.Vertex(p2, c2);
-        batch.Vertex(p3, c3);
+        if (_out + 4 > _outPoints.Length)
+        {
+            Array.Resize(ref _outPoints, _outPoints.Length * 2);
+            Array.Resize(ref _outColors, _outColors.Length * 2);
+        }
+
+        _outPoints[_out] = p0;
+        _outColors[_out] = c0;
+        _outPoints[_out + 1] = p1;
+        _outColors[_out + 1] = c1;
+        _outPoints[_out + 2] = p2;
+        _outColors[_out + 2] = c2;
+        _outPoints[_out + 3] = p3;
+        _outColors[_out + 3] = c3;
+        _out += 4;
     }
 
     private static Color ToBytes(EngineColor c, float alpha)

@@ -54,6 +54,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private CameraView _view;
     private Vector3 _right;
     private Vector3 _up;
+    private Scene? _collecting;
+    private readonly Action _collect;
+    private readonly Action _captureRibbons;
+    private RibbonSpan[] _glowSpans = new RibbonSpan[256];
+    private RibbonSpan[] _coreSpans = new RibbonSpan[256];
+    private int _transparentCount;
 
     public SceneRenderer(int width, int height, TextureCache textures, FontAtlas font, GlState state, QuadBatch batch, ILog log)
     {
@@ -66,6 +72,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles = new ParticlePainter(textures, batch);
         _meshBatcher = new MeshBatcher(batch);
         _labels = new TextLabelPainter(font, height);
+        _collect = Collect;
+        _captureRibbons = CaptureRibbons;
         _shader = new LitShader();
         _batchShader = new LitShader(perVertexEmission: true);
         if (!_shader.IsValid || !_batchShader.IsValid)
@@ -129,6 +137,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Bytes allocated on the merge helper's thread since the start (the window's own, for the frame-time bench).</summary>
+    public long HelperAllocatedBytes => _helper.AllocatedBytes;
+
     /// <summary>Records what is drawn when set (for the frame-time bench's baseline).</summary>
     public DrawRecorder? Recorder { get; set; }
 
@@ -142,13 +153,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public MeshCache Meshes => _meshes;
 
     /// <summary>
-    /// Gathers what this frame draws and notes the text of its labels, so the font has the glyphs; call it
-    /// before the font's commit and <see cref="Draw"/>.
+    /// Wakes the merge helper if the last frame gave it work, so it is up and waiting by the time this one
+    /// has some: call it as the frame starts, before the engine step (a wake-up takes longer than the walk).
     /// </summary>
-    public void Prepare(Scene scene)
+    public void WakeHelper() => _helper.Wake();
+
+    /// <summary>
+    /// Starts gathering what this frame draws: on the merge helper when it is to be woken this frame
+    /// anyway, so the walk runs beside the interface's layout, else here. <see cref="EndPrepare"/> finishes it;
+    /// nothing may change the scene in between.
+    /// </summary>
+    public void BeginPrepare(Scene scene)
     {
         _helper.Wake();
-        Collect(scene);
+        _collecting = scene;
+        if (!_helper.Offload(_collect))
+        {
+            Collect();
+        }
+    }
+
+    /// <summary>
+    /// Waits for what <see cref="BeginPrepare"/> gathered and notes the text of its labels, so the font has the
+    /// glyphs; call it before the font's commit and <see cref="Draw"/>.
+    /// </summary>
+    public void EndPrepare()
+    {
+        _helper.Join();
+        _collecting = null;
         _labels.RequireGlyphs();
     }
 
@@ -225,8 +257,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Gathers the enabled renderers and lights of active objects, in hierarchy order.</summary>
-    private void Collect(Scene scene)
+    private void Collect()
     {
+        var scene = _collecting!;
         _all.Clear();
         _lights.All.Clear();
         _labels.Clear();
@@ -380,11 +413,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        // The transparent things' order, and room for their ribbons, before the helper is handed them.
+        Drawable.SortBackToFront(_transparent, transparentCount);
+        _transparentCount = transparentCount;
+        if (_glowSpans.Length < _transparent.Length)
+        {
+            _glowSpans = new RibbonSpan[_transparent.Length];
+            _coreSpans = new RibbonSpan[_transparent.Length];
+        }
+
         // The merged meshes in one draw each, the unlit ones (cheap, and mostly in front) first: those that
-        // stand still as uploaded before, then those merged this frame.
+        // stand still as uploaded before, then those merged this frame. The helper works out the ribbons'
+        // vertices after its meshes, while this thread draws them.
         Rlgl.DrawRenderBatchActive();
         _state.Culling(true);
-        _helper.Start(_unlitBatch, _litBatch);
+        _helper.Start(_unlitBatch, _litBatch, _captureRibbons);
         _settled?.Draw(_view);
         _helper.Finish(_unlitBatch, _litBatch);
         _unlitBatch.Flush();
@@ -399,7 +442,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetDepthWrite(false);
         DrawGlows(camera);
-        Drawable.SortBackToFront(_transparent, transparentCount);
+        _helper.RunAfterMerge(_captureRibbons);
         DrawTransparent(transparentCount);
 
         Rlgl.DrawRenderBatchActive();
@@ -459,7 +502,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (d.Kind is DrawableKind.Line or DrawableKind.Trail && (d.Renderer.SharedMaterial?.Emission ?? 0f) > 0f)
                 {
                     _state.BlendAdditive();
-                    DrawRibbon(d, glow: true);
+                    _ribbon.Emit(_glowSpans[i]);
                 }
             }
 
@@ -473,8 +516,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         BatchMesh(d);
                         break;
                     case DrawableKind.Line:
+                        _ribbon.Emit(_coreSpans[i]);
+                        LineSegmentsDrawn += ((LineRenderer)d.Renderer).PositionCount - 1;
+                        break;
                     case DrawableKind.Trail:
-                        DrawRibbon(d, glow: false);
+                        _ribbon.Emit(_coreSpans[i]);
                         break;
                     case DrawableKind.Particles:
                         _particles.Draw((ParticleSystem)d.Renderer, _right, _up);
@@ -503,15 +549,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lit = !(material?.Unlit ?? false);
         var color = RayColor.From(material?.Color ?? EngineColor.White);
         var emission = material?.Emission ?? 0f;
-        var toWorld = d.Renderer.Transform.LocalToWorldMatrix;
-        if (_settled is null || !_settled.Settled(d.Renderer, mesh, toWorld, color, emission))
+        var transform = d.Renderer.Transform;
+        if (_settled is null || !_settled.Settled(d.Renderer, mesh, color, emission))
         {
-            (lit ? _litBatch : _unlitBatch).Queue(mesh, toWorld, color, emission, _view);
+            (lit ? _litBatch : _unlitBatch).Queue(mesh, transform.LocalToWorldMatrix, color, emission, _view);
         }
 
         if (Recorder is { } recorder && _meshes.TryGet(mesh, out var gpu))
         {
-            recorder.Mesh(gpu, Matrix4x4.Transpose(toWorld), color, _textures.White.Id, lit, emission);
+            recorder.Mesh(gpu, Matrix4x4.Transpose(transform.LocalToWorldMatrix), color, _textures.White.Id, lit, emission);
         }
 
         return true;
@@ -568,33 +614,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawRibbon(in Drawable d, bool glow)
+    /// <summary>
+    /// Works out the vertices of this camera's sorted lines and trails, their glows as well for emissive ones,
+    /// without touching the batch (on the merge helper, or here when it has none of this frame's work).
+    /// </summary>
+    private void CaptureRibbons()
     {
-        EngineMaterial? material;
-        if (d.Kind == DrawableKind.Line)
+        _ribbon.ClearCaptured();
+        for (var i = 0; i < _transparentCount; i++)
         {
-            var line = (LineRenderer)d.Renderer;
-            material = line.SharedMaterial;
-            _ribbon.FillLine(line, material);
-            if (!glow)
+            ref readonly var d = ref _transparent[i];
+            if (d.Kind is not (DrawableKind.Line or DrawableKind.Trail))
             {
-                LineSegmentsDrawn += line.PositionCount - 1;
+                continue;
             }
-        }
-        else
-        {
-            var trail = (TrailRenderer)d.Renderer;
-            material = trail.SharedMaterial;
-            _ribbon.FillTrail(trail, material);
-        }
 
-        if (glow)
-        {
-            _ribbon.Draw(Math.Clamp((material?.Emission ?? 0f) * 0.35f, 0f, 0.6f), glow: true);
-        }
-        else
-        {
-            _ribbon.Draw();
+            var material = d.Renderer.SharedMaterial;
+            if (d.Kind == DrawableKind.Line)
+            {
+                _ribbon.FillLine((LineRenderer)d.Renderer, material);
+            }
+            else
+            {
+                _ribbon.FillTrail((TrailRenderer)d.Renderer, material);
+            }
+
+            if ((material?.Emission ?? 0f) > 0f)
+            {
+                _glowSpans[i] = _ribbon.Capture(Math.Clamp(material!.Emission * 0.35f, 0f, 0.6f), glow: true);
+            }
+
+            _coreSpans[i] = _ribbon.Capture();
         }
     }
 

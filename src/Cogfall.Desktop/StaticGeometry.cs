@@ -33,10 +33,12 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
     private int _members;
     private CameraView _builtView;
     private bool _built;
+    private bool _joined;
 
     private struct Track
     {
         public Matrix4x4 ToWorld;
+        public uint Pose;
         public Color Color;
         public float Emission;
         public EngineMesh Mesh;
@@ -64,6 +66,7 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
     {
         _frame++;
         _settled.Clear();
+        _joined = false;
         if (_frame % 120 == 0)
         {
             foreach (var (renderer, track) in _tracks)
@@ -85,13 +88,16 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
 
     /// <summary>
     /// Notes a mergeable opaque renderer as drawn this frame; true when it has stood still long enough to be
-    /// drawn from the uploaded set (the caller then merges it no more this frame).
+    /// drawn from the uploaded set (the caller then merges it no more this frame). Its place is read again
+    /// only when its transform's pose version changed since the last frame.
     /// </summary>
-    public bool Settled(Renderer renderer, EngineMesh mesh, in Matrix4x4 toWorld, Color color, float emission)
+    public bool Settled(Renderer renderer, EngineMesh mesh, Color color, float emission)
     {
         ref var track = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_tracks, renderer, out var existed);
-        var same = existed && track.Seen == _frame - 1 && ReferenceEquals(track.Mesh, mesh) && track.Version == mesh.Version
-            && track.ToWorld == toWorld && track.Color.R == color.R && track.Color.G == color.G && track.Color.B == color.B && track.Color.A == color.A
+        var pose = renderer.Transform.PoseVersion;
+        var placed = existed && track.Pose == pose;
+        var same = placed && track.Seen == _frame - 1 && ReferenceEquals(track.Mesh, mesh) && track.Version == mesh.Version
+            && track.Color.R == color.R && track.Color.G == color.G && track.Color.B == color.B && track.Color.A == color.A
             && track.Emission == emission;
         var needed = SettleFrames << Math.Min(track.Leaves, 3);
         if (!same && track.Still >= needed)
@@ -101,7 +107,12 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
 
         track.Still = same ? track.Still + 1 : 0;
         track.Seen = _frame;
-        track.ToWorld = toWorld;
+        if (!placed)
+        {
+            track.ToWorld = renderer.Transform.LocalToWorldMatrix;
+            track.Pose = pose;
+        }
+
         track.Color = color;
         track.Emission = emission;
         track.Mesh = mesh;
@@ -118,14 +129,23 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
             return false;
         }
 
+        // One that is not in the uploaded set joins it: the set is merged again.
+        if (track.Generation != _generation)
+        {
+            _joined = true;
+        }
+
         _settled.Add(renderer);
         return true;
     }
 
+    /// <summary>The place last noted for a renderer, from which a rebuild merges it (for tests); null if none.</summary>
+    public Matrix4x4? NotedPlace(Renderer renderer) => _tracks.TryGetValue(renderer, out var track) ? track.ToWorld : null;
+
     /// <summary>Merges the settled set again if it changed, then draws it: unlit first, as the per-frame merge does.</summary>
     public void Draw(in CameraView view)
     {
-        if (!_built || _builtView != view || _settled.Count != _members || !AllMembers())
+        if (!_built || _builtView != view || _settled.Count != _members || _joined)
         {
             Rebuild(view);
         }
@@ -170,19 +190,6 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
         return sum;
     }
 
-    private bool AllMembers()
-    {
-        for (var i = 0; i < _settled.Count; i++)
-        {
-            if (_tracks[_settled[i]].Generation != _generation)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
     private void Rebuild(in CameraView view)
     {
         Rebuilds++;
@@ -213,6 +220,7 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
         _members = _settled.Count;
         _builtView = view;
         _built = true;
+        _joined = false;
     }
 
     private static void ClearChunks(List<MergedMeshes> chunks, int used)

@@ -12,10 +12,12 @@ internal sealed class UiPainter(FontAtlas font, TextureCache textures, GlState s
 {
     private readonly List<UiDrawItem> _items = [];
 
-    /// <summary>Builds this frame's list and notes its text for the font.</summary>
-    public void Prepare(Cogfall.Engine.Scene scene)
+    /// <summary>Builds this frame's list (the interface laid out).</summary>
+    public void Layout(Cogfall.Engine.Scene scene) => UiRenderer.Build(scene, _items);
+
+    /// <summary>Notes the text of the list <see cref="Layout"/> built, for the font.</summary>
+    public void RequireGlyphs()
     {
-        UiRenderer.Build(scene, _items);
         for (var i = 0; i < _items.Count; i++)
         {
             var text = _items[i].Text;

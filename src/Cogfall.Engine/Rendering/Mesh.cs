@@ -25,6 +25,12 @@ public sealed class Mesh : Asset
     /// <summary>Bumped on every change.</summary>
     public int Version { get; private set; }
 
+    /// <summary>How many vertices there are, kept beside the mesh so a renderer's checks need not reach the array.</summary>
+    public int VertexCount { get; private set; }
+
+    /// <summary>How many triangle indices there are (three per triangle), kept as <see cref="VertexCount"/> is.</summary>
+    public int IndexCount { get; private set; }
+
     /// <summary>Vertex positions.</summary>
     public Vector3[] Vertices
     {
@@ -32,6 +38,7 @@ public sealed class Mesh : Asset
         set
         {
             _vertices = value ?? [];
+            VertexCount = _vertices.Length;
             RecalculateBounds();
             Version++;
         }
@@ -53,6 +60,7 @@ public sealed class Mesh : Asset
             }
 
             _triangles = t;
+            IndexCount = t.Length;
             Version++;
         }
     }
