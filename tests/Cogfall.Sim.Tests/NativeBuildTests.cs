@@ -66,23 +66,8 @@ public sealed class NativeBuildTests
 
     private static (int Exit, List<string> Lines, string Errors) RunProgram(string[] args)
     {
-        var start = new ProcessStartInfo(Program.Value) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("the native simulator did not start");
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the native simulator did not finish in two minutes");
-        }
-
-        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
-        return (process.ExitCode, lines, errors.Result);
+        var (exit, output, errors) = RunProcess(Program.Value, args, Environment.CurrentDirectory, TimeSpan.FromMinutes(2));
+        return (exit, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList(), errors);
     }
 
     // Publishes the simulator natively from this checkout, once for the whole class.
@@ -91,27 +76,34 @@ public sealed class NativeBuildTests
         var root = Path.GetDirectoryName(SimulationTests.DataFolder())!;
         var folder = Path.Combine(Path.GetTempPath(), "cogfall-native-sim-" + Guid.NewGuid().ToString("N"));
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
-        foreach (var a in new[] { "publish", Path.Combine(root, "tools", "Cogfall.Sim"), "-c", "Release", "-p:Native=true", "-o", folder, "-nologo" })
+        string[] args = ["publish", Path.Combine(root, "tools", "Cogfall.Sim"), "-c", "Release", "-p:Native=true", "-o", folder, "-nologo"];
+        var (exit, output, errors) = RunProcess(dotnet, args, root, TimeSpan.FromMinutes(10));
+        var program = Path.Combine(folder, OperatingSystem.IsWindows() ? "cogfall-sim.exe" : "cogfall-sim");
+        if (exit != 0 || !File.Exists(program))
+        {
+            throw new InvalidOperationException($"publishing the native simulator failed (exit {exit}; it needs clang):\n{output}\n{errors}");
+        }
+
+        return program;
+    }
+
+    private static (int Exit, string Output, string Errors) RunProcess(string file, string[] args, string directory, TimeSpan limit)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = directory };
+        foreach (var a in args)
         {
             start.ArgumentList.Add(a);
         }
 
-        using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("dotnet publish did not start");
+        using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException(file + " did not start");
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(600_000))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("publishing the native simulator took over ten minutes");
+            throw new TimeoutException($"{Path.GetFileName(file)} {args[0]} did not finish in {limit.TotalMinutes:0} minutes");
         }
 
-        var program = Path.Combine(folder, OperatingSystem.IsWindows() ? "cogfall-sim.exe" : "cogfall-sim");
-        if (process.ExitCode != 0 || !File.Exists(program))
-        {
-            throw new InvalidOperationException($"publishing the native simulator failed (exit {process.ExitCode}; it needs clang):\n{output}\n{errors.Result}");
-        }
-
-        return program;
+        return (process.ExitCode, output, errors.Result);
     }
 }
