@@ -195,6 +195,10 @@ internal sealed class DesktopApp : IDisposable
         // painters only keep the procedural textures' store, taken here, until they draw.
         var autoplay = _options.Autoplay && _options.Scene == "play";
         var procedural = _host.Scene.Services.ProceduralTextures;
+
+        // The interface's pictures are painted on the thread pool as the build registers them (painting them
+        // on the build's thread was about half of the build); the first frame that draws one waits for it.
+        procedural.PaintsInBackground = true;
         var boot = BootThread.Start(() => GameBoot.Start(_host, new GameBootOptions
         {
             DataDirectory = _dataDirectory,

@@ -57,6 +57,7 @@ public sealed class SoundCues : Behaviour
     private readonly SoundId[] merge = new SoundId[Const.MaxLV + 1];
     private readonly List<SoundId> loaded = [];
     private IAudio? audio;
+    private Task<SoundBank>? rendering;
     private SoundId tap, lift, land, cubeTick, coin, upgrade, unlock, moneyType, knife, refuse;
     private Action<object[]>? onAccelerate, onGearActive, onGearMerge;
     private Action<BaseGear, int>? onGearCut;
@@ -71,6 +72,18 @@ public sealed class SoundCues : Behaviour
     /// <summary>The player's sound setting.</summary>
     public bool SoundOn { get; private set; } = true;
 
+    /// <summary>
+    /// Starts rendering the sounds on a worker, for a scene that wakes the cues only once it is built: the
+    /// rendering (about 16 ms at a start) then runs beside the rest of the build rather than after it.
+    /// </summary>
+    public void RenderAhead()
+    {
+        if (rendering is null && Scene.Services.Audio is not SilentAudio)
+        {
+            rendering = Task.Run(() => SoundBank.Render());
+        }
+    }
+
     protected override void Awake()
     {
         audio = Scene.Services.Audio;
@@ -78,7 +91,9 @@ public sealed class SoundCues : Behaviour
         // A silent service would throw the samples away: skip the rendering.
         if (audio is not SilentAudio)
         {
-            foreach (var clip in SoundBank.Render().Clips)
+            var bank = rendering?.GetAwaiter().GetResult() ?? SoundBank.Render();
+            rendering = null;
+            foreach (var clip in bank.Clips)
             {
                 var id = audio.Load(clip);
                 loaded.Add(id);

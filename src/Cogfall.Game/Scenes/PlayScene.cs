@@ -83,7 +83,7 @@ public static class PlayScene
         var templates = scene.Services.Templates;
         var controllerObject = scene.CreateObject("GameContral");
         var controller = controllerObject.AddComponent<GameContral>();
-        controllerObject.AddComponent<Audio.SoundCues>();
+        controllerObject.AddComponent<Audio.SoundCues>().RenderAhead();
         controllerObject.AddComponent<ScreenShake>();
         controller.Power = BasePower;
         controller.HideMat = new Material("Held Gear", new Color(0.55f, 0.9f, 1f, 0.8f)) { Emission = 0.6f };

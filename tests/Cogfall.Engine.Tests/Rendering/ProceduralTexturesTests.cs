@@ -61,6 +61,58 @@ public sealed class ProceduralTexturesTests
         Assert.Same(pixels, now);
     }
 
+    [Fact]
+    public void PaintingInTheBackgroundLetsTheRegistrationGoOnAndTheLookUpWaitsForThePixels()
+    {
+        var textures = new ProceduralTextures { PaintsInBackground = true };
+        using var gate = new ManualResetEventSlim();
+        var painted = 0;
+        var registering = Environment.CurrentManagedThreadId;
+        var paintedOn = registering;
+        var pixels = new TexturePixels(1, 1, [1, 2, 3, 4]);
+        textures.Register("ui:a", () =>
+        {
+            paintedOn = Environment.CurrentManagedThreadId;
+            gate.Wait(TimeSpan.FromSeconds(10));
+            Interlocked.Increment(ref painted);
+            return pixels;
+        });
+
+        // Registered while its painter is still held back: known, counted, not painted yet.
+        Assert.True(textures.Contains("ui:a"));
+        Assert.Equal(1, textures.Count);
+        Assert.Equal(0, Volatile.Read(ref painted));
+
+        gate.Set();
+        Assert.True(textures.TryGet("ui:a", out var first));
+        Assert.True(textures.TryGet("ui:a", out var again));
+        Assert.Same(pixels, first);
+        Assert.Same(pixels, again);
+        Assert.Equal(1, painted);
+        Assert.NotEqual(registering, paintedOn);
+    }
+
+    [Fact]
+    public void PixelsRegisteredOverAPictureStillBeingPaintedReplaceIt()
+    {
+        var textures = new ProceduralTextures { PaintsInBackground = true };
+        using var gate = new ManualResetEventSlim();
+        var late = new TexturePixels(1, 1, [9, 9, 9, 9]);
+        var now = new TexturePixels(1, 1, [1, 1, 1, 1]);
+        textures.Register("ui:a", () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return late;
+        });
+
+        textures.Register("ui:a", now);
+        gate.Set();
+
+        Assert.Equal(1, textures.Count);
+        Assert.True(textures.TryGet("ui:a", out var got));
+        Assert.Same(now, got);
+    }
+
     [Theory]
     [InlineData(0, 1, 0)]
     [InlineData(2, 2, 15)]
