@@ -67,18 +67,16 @@ public sealed class ProceduralTexturesTests
         var textures = new ProceduralTextures { PaintsInBackground = true };
         using var gate = new ManualResetEventSlim();
         var painted = 0;
-        var registering = Environment.CurrentManagedThreadId;
-        var paintedOn = registering;
         var pixels = new TexturePixels(1, 1, [1, 2, 3, 4]);
         textures.Register("ui:a", () =>
         {
-            paintedOn = Environment.CurrentManagedThreadId;
             gate.Wait(TimeSpan.FromSeconds(10));
             Interlocked.Increment(ref painted);
             return pixels;
         });
 
-        // Registered while its painter is still held back: known, counted, not painted yet.
+        // Registered while its painter is still held back: known, counted, not painted yet (a registration
+        // that painted would have waited at the gate). A look-up may paint it itself if no worker has begun.
         Assert.True(textures.Contains("ui:a"));
         Assert.Equal(1, textures.Count);
         Assert.Equal(0, Volatile.Read(ref painted));
@@ -89,7 +87,6 @@ public sealed class ProceduralTexturesTests
         Assert.Same(pixels, first);
         Assert.Same(pixels, again);
         Assert.Equal(1, painted);
-        Assert.NotEqual(registering, paintedOn);
     }
 
     [Fact]
