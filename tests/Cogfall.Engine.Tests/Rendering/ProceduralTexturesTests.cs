@@ -39,11 +39,7 @@ public sealed class ProceduralTexturesTests
         Assert.Equal(onDemand ? 0 : 1, painted);
         Assert.True(textures.Contains("ui:a"));
         Assert.Equal(1, textures.Count);
-        Assert.True(textures.TryGet("ui:a", out var first));
-        Assert.True(textures.TryGet("ui:a", out var again));
-        Assert.Same(pixels, first);
-        Assert.Same(pixels, again);
-        Assert.Equal(1, painted);
+        AssertLookUpsGiveThePaintedPixels(textures, pixels, () => painted);
     }
 
     [Fact]
@@ -82,11 +78,7 @@ public sealed class ProceduralTexturesTests
         Assert.Equal(0, Volatile.Read(ref painted));
 
         gate.Set();
-        Assert.True(textures.TryGet("ui:a", out var first));
-        Assert.True(textures.TryGet("ui:a", out var again));
-        Assert.Same(pixels, first);
-        Assert.Same(pixels, again);
-        Assert.Equal(1, painted);
+        AssertLookUpsGiveThePaintedPixels(textures, pixels, () => Volatile.Read(ref painted));
     }
 
     [Fact]
@@ -117,5 +109,15 @@ public sealed class ProceduralTexturesTests
     public void PixelsMustMatchTheirSize(int width, int height, int bytes)
     {
         Assert.ThrowsAny<ArgumentException>(() => new TexturePixels(width, height, new byte[bytes]));
+    }
+
+    // Every look-up gives the painter's pixels, and it painted them once.
+    private static void AssertLookUpsGiveThePaintedPixels(ProceduralTextures textures, TexturePixels pixels, Func<int> painted)
+    {
+        Assert.True(textures.TryGet("ui:a", out var first));
+        Assert.True(textures.TryGet("ui:a", out var again));
+        Assert.Same(pixels, first);
+        Assert.Same(pixels, again);
+        Assert.Equal(1, painted());
     }
 }
