@@ -26,15 +26,9 @@ internal sealed class MergeHelper : IDisposable
     private MergedMeshes? _first;
     private MergedMeshes? _second;
     private Exception? _failure;
-    private Action? _work;
-    private Exception? _workFailure;
-    private int _workClaimed;
-    private volatile bool _workDone;
+    private readonly HelperPiece _work = new();
+    private readonly HelperPiece _afterMerge = new();
     private long _allocated;
-    private Action? _afterMerge;
-    private Exception? _afterFailure;
-    private int _afterClaimed;
-    private volatile bool _afterDone;
     private volatile bool _mergeDone;
     private volatile bool _stopping;
     private int _state;
@@ -66,41 +60,13 @@ internal sealed class MergeHelper : IDisposable
             return false;
         }
 
-        _workDone = false;
-        Volatile.Write(ref _work, work);
-        Volatile.Write(ref _workClaimed, 0);
+        _work.Offer(work);
         Arm();
         return true;
     }
 
     /// <summary>Runs the offloaded work here if the helper has not begun it, else waits until it has finished.</summary>
-    public void Join()
-    {
-        if (_work is not { } work)
-        {
-            return;
-        }
-
-        if (Interlocked.Exchange(ref _workClaimed, 1) == 0)
-        {
-            work();
-        }
-        else
-        {
-            var spin = default(SpinWait);
-            while (!_workDone)
-            {
-                spin.SpinOnce(sleep1Threshold: -1);
-            }
-        }
-
-        Volatile.Write(ref _work, null);
-        if (_workFailure is { } failure)
-        {
-            _workFailure = null;
-            throw new InvalidOperationException("The helper's share of the frame failed", failure);
-        }
-    }
+    public void Join() => _work.Collect();
 
     /// <summary>
     /// Starts merging what the two batches queued, unless there is too little to be worth a wake-up; the
@@ -119,40 +85,20 @@ internal sealed class MergeHelper : IDisposable
         _second = second;
         _started = true;
         _mergeDone = false;
-        _afterDone = false;
-        Volatile.Write(ref _afterClaimed, 0);
-        Volatile.Write(ref _afterMerge, afterMerge);
+        _afterMerge.Offer(afterMerge);
         Volatile.Write(ref _state, Go);
     }
 
     /// <summary>Runs the work handed over with <see cref="Start"/> here unless the helper has begun it, else waits for it; runs it here if none was handed over.</summary>
     public void RunAfterMerge(Action work)
     {
-        if (Volatile.Read(ref _afterMerge) is null)
+        if (!_afterMerge.IsOffered)
         {
             work();
             return;
         }
 
-        if (Interlocked.Exchange(ref _afterClaimed, 1) == 0)
-        {
-            work();
-        }
-        else
-        {
-            var spin = default(SpinWait);
-            while (!_afterDone)
-            {
-                spin.SpinOnce(sleep1Threshold: -1);
-            }
-        }
-
-        Volatile.Write(ref _afterMerge, null);
-        if (_afterFailure is { } failure)
-        {
-            _afterFailure = null;
-            throw new InvalidOperationException("The helper's share of the frame failed", failure);
-        }
+        _afterMerge.Collect(work);
     }
 
     /// <summary>Merges what is left on this thread, then waits until the helper has finished its last mesh.</summary>
@@ -267,21 +213,7 @@ internal sealed class MergeHelper : IDisposable
 
                     Interlocked.Add(ref _allocated, GC.GetAllocatedBytesForCurrentThread() - before);
                     _mergeDone = true;
-                    if (Volatile.Read(ref _afterMerge) is { } after && Interlocked.Exchange(ref _afterClaimed, 1) == 0)
-                    {
-                        before = GC.GetAllocatedBytesForCurrentThread();
-                        try
-                        {
-                            after();
-                        }
-                        catch (Exception ex)
-                        {
-                            _afterFailure = ex;
-                        }
-
-                        Interlocked.Add(ref _allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-                        _afterDone = true;
-                    }
+                    _afterMerge.TryRun(ref _allocated);
 
                     Volatile.Write(ref _state, Idle);
                     break;
@@ -292,20 +224,8 @@ internal sealed class MergeHelper : IDisposable
                     break;
                 }
 
-                if (Volatile.Read(ref _work) is { } work && Volatile.Read(ref _workClaimed) == 0 && Interlocked.Exchange(ref _workClaimed, 1) == 0)
+                if (_work.TryRun(ref _allocated))
                 {
-                    var before = GC.GetAllocatedBytesForCurrentThread();
-                    try
-                    {
-                        work();
-                    }
-                    catch (Exception ex)
-                    {
-                        _workFailure = ex;
-                    }
-
-                    Interlocked.Add(ref _allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-                    _workDone = true;
                     continue;
                 }
 
