@@ -79,6 +79,7 @@ internal sealed class BenchSession
         _bench.CountsAtEnd = Counts(graphics);
         _bench.SettledVertices = graphics.World.SettledVertices;
         _bench.HelperAllocatedBytes = graphics.World.HelperAllocatedBytes;
+        _bench.HelperStepAllocatedBytes = graphics.World.HelperStepAllocatedBytes;
         _bench.FrameEnded(frame);
     }
 
@@ -122,8 +123,8 @@ internal sealed class BenchSession
 
         // The replay's own draws, not the recording renderer's.
         var segments = _bench.CountsAtEnd.Segments - _bench.CountsAtStart.Segments;
-        _bench.CountsAtStart = (0, 0, 0, 0, 0);
-        _bench.CountsAtEnd = (replay.MeshDraws, replay.StateChanges, replay.Vertices, segments, 0);
+        _bench.CountsAtStart = (0, 0, 0, 0, 0, 0);
+        _bench.CountsAtEnd = (replay.MeshDraws, replay.StateChanges, replay.Vertices, segments, 0, 0);
 
         if (intoPicture && frames.Count > 0)
         {
@@ -136,6 +137,6 @@ internal sealed class BenchSession
     /// <summary>Writes the results once the game has quit.</summary>
     public void Write(int frames) => _bench.Write(frames);
 
-    private static (long, long, long, long, long) Counts(WindowGraphics graphics) =>
-        (graphics.World.MeshDraws, graphics.State.Changes, graphics.Batch.Vertices, graphics.World.LineSegmentsDrawn, graphics.World.MergedVertices);
+    private static (long, long, long, long, long, long) Counts(WindowGraphics graphics) =>
+        (graphics.World.MeshDraws, graphics.State.Changes, graphics.Batch.Vertices, graphics.World.LineSegmentsDrawn, graphics.World.MergedVertices, graphics.World.AheadKept);
 }

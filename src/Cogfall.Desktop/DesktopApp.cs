@@ -64,12 +64,15 @@ internal sealed class DesktopApp : IDisposable
     private readonly int _refHeight = Letterbox.DefaultReferenceHeight;
     private int _appliedFrameRate = int.MinValue;
     private int _frame;
+    private float _stepTime;
+    private readonly Action _runStep;
 
     // The last frame drawn into the picture as well as shown (for the screenshot at quit).
     private int _pictureFrame;
 
     public DesktopApp(DesktopOptions options, InputScript? script)
     {
+        _runStep = RunStep;
         _options = options;
         _script = script;
         _saveDirectory = Path.GetFullPath(options.SaveDirectory ?? SaveLocations.DefaultDirectory(AppFolder));
@@ -313,27 +316,52 @@ internal sealed class DesktopApp : IDisposable
         return true;
     }
 
-    /// <summary>One window frame: input, one engine step, drawing, and what the keys asked for. False once the frame limit is reached.</summary>
+    /// <summary>
+    /// One window frame: input, one engine step, drawing, and what the keys asked for. False once the frame
+    /// limit is reached. The frame's drawing begins before the step: while the merge helper runs the step,
+    /// this thread draws the still geometry the last frame's first pass drew that the step cannot change
+    /// unseen, and the pass checks after the step that it is still the same (else it draws it all again).
+    /// </summary>
     private bool RunFrame(WindowGraphics graphics)
     {
         _bench?.FrameStarting(graphics, _frame + 1);
-        graphics.World.WakeHelper();
-        var dt = _options.FrameTime > 0f ? _options.FrameTime
+        _stepTime = _options.FrameTime > 0f ? _options.FrameTime
             : Benching ? BenchSession.FrameTime
             : _frame == 0 ? FirstFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
         _input.Poll(_frame + 1);
+
+        // A screenshot is of the 720 × 1280 picture: a frame that is to leave one is drawn at that size.
+        var shot = _input.TakeScreenshotRequest();
+        var intoPicture = shot || PictureView.NeedsPicture(_input.Letterbox) || (_options.ScreenshotPath is not null && _options.Frames > 0 && _frame + 1 == _options.Frames);
+        var box = _input.Letterbox;
+        Raylib.BeginDrawing();
+        PictureView.Begin(box, graphics.Target, intoPicture);
+        var world = graphics.World;
+        var offered = world.CanDrawAhead && world.OfferStep(_runStep);
+        if (offered)
+        {
+            world.DrawAhead();
+        }
+        else
+        {
+            world.WakeHelper();
+        }
+
         _bench?.StepStarted();
-        _host.Step(dt);
-        _vibration.Tick(dt);
+        if (offered)
+        {
+            world.CollectStep();
+        }
+        else
+        {
+            RunStep();
+        }
+
         _bench?.StepEnded();
 
         _frame++;
         ApplyFrameRate();
-
-        // A screenshot is of the 720 × 1280 picture: a frame that is to leave one is drawn at that size.
-        var shot = _input.TakeScreenshotRequest();
-        var intoPicture = shot || PictureView.NeedsPicture(_input.Letterbox) || (_options.ScreenshotPath is not null && _options.Frames > 0 && _frame == _options.Frames);
-        Render(graphics, intoPicture);
+        Render(graphics, box, intoPicture);
         if (intoPicture)
         {
             _pictureFrame = _frame;
@@ -376,18 +404,22 @@ internal sealed class DesktopApp : IDisposable
     /// the picture itself is to be written (a screenshot of this frame) or the window shows it small, into
     /// the 720 × 1280 picture first and that scaled into the window (<see cref="PictureView"/>).
     /// </summary>
-    private void Render(WindowGraphics graphics, bool intoPicture)
+    private void Render(WindowGraphics graphics, in Letterbox box, bool intoPicture)
     {
         Prepare(graphics);
-        var box = _input.Letterbox;
-        Raylib.BeginDrawing();
-        PictureView.Begin(box, graphics.Target, intoPicture);
         DrawScene(graphics);
         PictureView.End(box, graphics.Target, intoPicture);
         _bench?.PresentStarted();
         _outputs.WhileShown(_frame);
         Raylib.EndDrawing();
         _bench?.GameFramePresented();
+    }
+
+    /// <summary>The engine step of the frame, with the frame's time: on the merge helper or on this thread.</summary>
+    private void RunStep()
+    {
+        _host.Step(_stepTime);
+        _vibration.Tick(_stepTime);
     }
 
     /// <summary>The last frame drawn again into the 720 × 1280 picture, for a screenshot of it, not shown.</summary>

@@ -27,6 +27,8 @@ internal sealed class FrameTimeBench
     private long _allocatedAtLastFrame;
     private int _lastFrame;
     private long _stepAllocated;
+    private long _helperStepAtWarmup;
+    private long _helperStepAtLastFrame;
     private long _stepStartBytes;
     private long _layoutAllocated;
     private long _layoutStartBytes;
@@ -64,15 +66,18 @@ internal sealed class FrameTimeBench
     public bool Records(int frame) => Recorder is not null && frame > WarmupFrames;
 
     /// <summary>Counts the renderer keeps (draws and state changes) at the start of the measured frames and at the end.</summary>
-    public (long MeshDraws, long StateChanges, long Vertices, long Segments, long Merged) CountsAtStart { get; set; }
+    public (long MeshDraws, long StateChanges, long Vertices, long Segments, long Merged, long AheadKept) CountsAtStart { get; set; }
 
-    public (long MeshDraws, long StateChanges, long Vertices, long Segments, long Merged) CountsAtEnd { get; set; }
+    public (long MeshDraws, long StateChanges, long Vertices, long Segments, long Merged, long AheadKept) CountsAtEnd { get; set; }
 
     /// <summary>Vertices the renderer drew from meshes uploaded once, at the last frame.</summary>
     public long SettledVertices { get; set; }
 
     /// <summary>Bytes the window's helper thread allocated since the start, counted with the drawing thread's.</summary>
     public long HelperAllocatedBytes { get; set; }
+
+    /// <summary>Bytes the engine steps run on the merge helper allocated since the start (the game's, counted with the step's).</summary>
+    public long HelperStepAllocatedBytes { get; set; }
 
     /// <summary>Marks the start of a frame.</summary>
     public void FrameStarted() => _clock.Restart();
@@ -138,12 +143,14 @@ internal sealed class FrameTimeBench
         }
 
         // Whatever runs after the last frame (quitting saves the game) is not a frame's.
-        _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread() + HelperAllocatedBytes;
+        _allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread() + HelperAllocatedBytes + HelperStepAllocatedBytes;
+        _helperStepAtLastFrame = HelperStepAllocatedBytes;
         _lastFrame = frame;
         if (frame == AllocationsFrom)
         {
             _measuredFrom = frame;
             _allocatedAtWarmup = _allocatedAtLastFrame;
+            _helperStepAtWarmup = HelperStepAllocatedBytes;
         }
     }
 
@@ -157,7 +164,7 @@ internal sealed class FrameTimeBench
     /// <summary>
     /// Writes the results: a header line "# mode=... frames=... warmup=... segments-per-frame=...
     /// allocated-bytes-per-frame=... window-allocated-bytes-per-frame=... layout-allocated-bytes-per-frame=... mesh-draws-per-frame=...
-    /// state-changes-per-frame=... vertices-per-frame=... merged-vertices-per-frame=... settled-vertices=... first-frame-timestamp=... first-game-frame-timestamp=...
+    /// state-changes-per-frame=... vertices-per-frame=... merged-vertices-per-frame=... drawn-ahead-kept-per-frame=... settled-vertices=... first-frame-timestamp=... first-game-frame-timestamp=...
     /// timestamp-frequency=..."
     /// and then one line per frame: its time in milliseconds, then the engine step's part and the part from
     /// the start of showing the picture to the end of the buffer swap.
@@ -169,7 +176,8 @@ internal sealed class FrameTimeBench
         var total = _allocatedAtLastFrame - _allocatedAtWarmup;
         var perFrame = measured ? total / (double)steadyFrames : 0d;
         var layoutPerFrame = measured ? _layoutAllocated / (double)steadyFrames : 0d;
-        var windowPerFrame = measured ? (total - _stepAllocated - _layoutAllocated) / (double)steadyFrames : 0d;
+        var stepAllocated = _stepAllocated + (_helperStepAtLastFrame - _helperStepAtWarmup);
+        var windowPerFrame = measured ? (total - stepAllocated - _layoutAllocated) / (double)steadyFrames : 0d;
         var counted = Math.Max(1, frames - WarmupFrames);
         var dir = Path.GetDirectoryName(_path);
         if (!string.IsNullOrEmpty(dir))
@@ -180,7 +188,7 @@ internal sealed class FrameTimeBench
         using var w = new StreamWriter(_path);
         w.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"# mode={Mode} frames={_times.Count} warmup={WarmupFrames} segments-per-frame={(CountsAtEnd.Segments - CountsAtStart.Segments) / (double)counted:0.0} allocated-bytes-per-frame={perFrame:0} window-allocated-bytes-per-frame={windowPerFrame:0} layout-allocated-bytes-per-frame={layoutPerFrame:0} mesh-draws-per-frame={(CountsAtEnd.MeshDraws - CountsAtStart.MeshDraws) / (double)counted:0.0} state-changes-per-frame={(CountsAtEnd.StateChanges - CountsAtStart.StateChanges) / (double)counted:0.0} vertices-per-frame={(CountsAtEnd.Vertices - CountsAtStart.Vertices) / (double)counted:0} merged-vertices-per-frame={(CountsAtEnd.Merged - CountsAtStart.Merged) / (double)counted:0} settled-vertices={SettledVertices} first-frame-timestamp={_firstFrameTimestamp} first-game-frame-timestamp={_firstGameFrameTimestamp} timestamp-frequency={Stopwatch.Frequency}"));
+            $"# mode={Mode} frames={_times.Count} warmup={WarmupFrames} segments-per-frame={(CountsAtEnd.Segments - CountsAtStart.Segments) / (double)counted:0.0} allocated-bytes-per-frame={perFrame:0} window-allocated-bytes-per-frame={windowPerFrame:0} layout-allocated-bytes-per-frame={layoutPerFrame:0} mesh-draws-per-frame={(CountsAtEnd.MeshDraws - CountsAtStart.MeshDraws) / (double)counted:0.0} state-changes-per-frame={(CountsAtEnd.StateChanges - CountsAtStart.StateChanges) / (double)counted:0.0} vertices-per-frame={(CountsAtEnd.Vertices - CountsAtStart.Vertices) / (double)counted:0} merged-vertices-per-frame={(CountsAtEnd.Merged - CountsAtStart.Merged) / (double)counted:0} drawn-ahead-kept-per-frame={(CountsAtEnd.AheadKept - CountsAtStart.AheadKept) / (double)counted:0.00} settled-vertices={SettledVertices} first-frame-timestamp={_firstFrameTimestamp} first-game-frame-timestamp={_firstGameFrameTimestamp} timestamp-frequency={Stopwatch.Frequency}"));
         for (var i = 0; i < _times.Count; i++)
         {
             w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_times[i]:0.0000} {_parts[i].Step:0.0000} {_parts[i].Present:0.0000}"));

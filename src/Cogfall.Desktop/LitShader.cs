@@ -91,6 +91,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _pointColors;
     private readonly int _emission;
     private float _emissionSet = float.NaN;
+    private int _points;
+    private int _pointsSet;
     private readonly Vector3[] _positions = new Vector3[MaxPointLights];
     private readonly Vector4[] _colors = new Vector4[MaxPointLights];
 
@@ -153,6 +155,8 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _keyColor, keyColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
+        _points = n;
+        _pointsSet = n;
         if (n > 0)
         {
             fixed (Vector3* p = _positions)
@@ -164,6 +168,20 @@ internal sealed unsafe class LitShader : IDisposable
             {
                 Raylib.SetShaderValueV(Shader, _pointColors, c, ShaderUniformDataType.Vec4, n);
             }
+        }
+    }
+
+    /// <summary>
+    /// Turns the point lights of the pass off for the draws that follow (for geometry none of them
+    /// reaches: the pixels are the same without them), or back on.
+    /// </summary>
+    public void UsePointLights(bool on)
+    {
+        var n = on ? _points : 0;
+        if (n != _pointsSet)
+        {
+            _pointsSet = n;
+            Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
         }
     }
 

@@ -28,7 +28,9 @@ internal sealed class MergeHelper : IDisposable
     private Exception? _failure;
     private readonly HelperPiece _work = new();
     private readonly HelperPiece _afterMerge = new();
+    private readonly HelperPiece _early = new();
     private long _allocated;
+    private long _earlyAllocated;
     private volatile bool _mergeDone;
     private volatile bool _stopping;
     private int _state;
@@ -64,6 +66,29 @@ internal sealed class MergeHelper : IDisposable
         Arm();
         return true;
     }
+
+    /// <summary>Bytes the work handed over with <see cref="OfferEarly"/> allocated on the helper since the start.</summary>
+    public long EarlyAllocatedBytes => Interlocked.Read(ref _earlyAllocated);
+
+    /// <summary>
+    /// Wakes the helper and hands it work to run at once, before anything else of the frame (the engine
+    /// step, while the drawing thread draws ahead); false on a single core, where the caller runs it.
+    /// <see cref="CollectEarly"/> waits for it.
+    /// </summary>
+    public bool OfferEarly(Action work)
+    {
+        if (Environment.ProcessorCount < 2)
+        {
+            return false;
+        }
+
+        _early.Offer(work);
+        Arm();
+        return true;
+    }
+
+    /// <summary>Runs the work handed over with <see cref="OfferEarly"/> here if the helper has not begun it, else waits until it has finished.</summary>
+    public void CollectEarly() => _early.Collect();
 
     /// <summary>Runs the offloaded work here if the helper has not begun it, else waits until it has finished.</summary>
     public void Join() => _work.Collect();
@@ -224,7 +249,7 @@ internal sealed class MergeHelper : IDisposable
                     break;
                 }
 
-                if (_work.TryRun(ref _allocated))
+                if (_early.TryRun(ref _earlyAllocated) || _work.TryRun(ref _allocated))
                 {
                     continue;
                 }

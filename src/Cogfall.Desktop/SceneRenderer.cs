@@ -47,6 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneLights _lights = new();
     private Drawable[] _transparent = new Drawable[256];
     private Drawable[] _batchedOpaque = new Drawable[256];
+    private Drawable[] _ownDraws = new Drawable[64];
+    private AheadPass _ahead;
+    private bool _drewAhead;
     private ulong[] _opaque = new ulong[1024];
     private readonly int _width;
     private readonly int _height;
@@ -159,6 +162,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void WakeHelper() => _helper.Wake();
 
     /// <summary>
+    /// Before the engine step: draws what the first camera's pass drew last frame that no light or step can
+    /// change unseen (the unlit and the first half of the quiet still geometry, <see cref="StaticGeometry"/>),
+    /// so llvmpipe shades it on this thread while the step runs on the helper. <see cref="Draw"/> then checks
+    /// that the pass and the set are still the same, and clears and draws it all again if not. False when
+    /// there is nothing to draw ahead (the first frames, a shaking or recorded frame).
+    /// </summary>
+    public bool DrawAhead()
+    {
+        _drewAhead = false;
+        if (!CanDrawAhead || _staticGeometry[0] is not { } still)
+        {
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Clear(_ahead.Clear);
+        Rlgl.SetClipPlanes(_ahead.Near, _ahead.Far);
+        PictureView.BeginMode3D(_ahead.Camera3D, _width / (float)_height);
+        _batchShader.SetLights(_ahead.KeyDirection, _ahead.KeyColor, _ahead.Ambient, default, default);
+        SetDepthWrite(true);
+        _state.Culling(true);
+        still.DrawAhead();
+        Raylib.EndMode3D();
+        _drewAhead = true;
+        return true;
+    }
+
+    /// <summary>Frames whose first pass kept what was drawn ahead of the step since the start (for the frame-time bench).</summary>
+    public long AheadKept { get; private set; }
+
+    /// <summary>True when <see cref="DrawAhead"/> has something to draw.</summary>
+    public bool CanDrawAhead => _ahead.Valid && Recorder is null && _staticGeometry[0] is { IsBuilt: true };
+
+    /// <summary>Offers the engine step to the merge helper, woken for it, while this thread draws ahead; false when there is no helper to take it.</summary>
+    public bool OfferStep(Action step) => _helper.OfferEarly(step);
+
+    /// <summary>Runs the offered step here unless the helper took it, else waits for it to end.</summary>
+    public void CollectStep() => _helper.CollectEarly();
+
+    /// <summary>Bytes the offered steps allocated on the helper since the start (the engine step's, for the frame-time bench).</summary>
+    public long HelperStepAllocatedBytes => _helper.EarlyAllocatedBytes;
+
+    /// <summary>
     /// Starts gathering what this frame draws: on the merge helper when it is to be woken this frame
     /// anyway, so the walk runs beside the interface's layout, else here. <see cref="EndPrepare"/> finishes it;
     /// nothing may change the scene in between.
@@ -203,9 +249,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _settled = c < _staticGeometry.Length ? _staticGeometry[c] ??= new StaticGeometry(_batchShader, _textures.White) : null;
             _settled?.BeginFrame();
-            DrawCamera(_cameras[c], shake);
+            DrawCamera(_cameras[c], shake, c == 0 && _drewAhead);
         }
 
+        _drewAhead = false;
         _helper.EndFrame();
         _settled = null;
     }
@@ -318,19 +365,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawCamera(EngineCamera camera, Vector2 shake)
+    private void DrawCamera(EngineCamera camera, Vector2 shake, bool drawnAhead)
     {
         Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Color? clear = null;
-        if (camera.ClearDepthOnly)
-        {
-            GlState.ClearDepth();
-        }
-        else
-        {
-            clear = RayColor.From(camera.BackgroundColor.WithAlpha(1f));
-            Raylib.ClearBackground(clear.Value);
-        }
+        Raylib_cs.Color? clear = camera.ClearDepthOnly ? null : RayColor.From(camera.BackgroundColor.WithAlpha(1f));
 
         var t = camera.Transform;
         var position = t.Position;
@@ -397,6 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Opaque things nearest first, so the depth test turns away the hidden pixels of those behind
         // before they are shaded (llvmpipe tests depth early).
         _opaque.AsSpan(0, opaqueCount).Sort();
+        var ownCount = 0;
         for (var i = 0; i < opaqueCount; i++)
         {
             var d = _all[(int)(uint)_opaque[i]];
@@ -404,13 +443,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (d.Kind == DrawableKind.Mesh)
                 {
-                    DrawMesh(d);
+                    Append(ref _ownDraws, ref ownCount, d);
                 }
                 else
                 {
                     Append(ref _batchedOpaque, ref batchedCount, d);
                 }
             }
+        }
+
+        // The pass clears only now that the still set knows whether it changed: drawn ahead of the step and
+        // unchanged, what is on the picture is this pass's beginning; otherwise it is cleared and drawn again.
+        _settled?.NoteLights(_lights.PointPositions(points), _lights.PointColors(points));
+        var ahead = new AheadPass(camera, cam3d, near, far, clear, keyDirection, keyColor, ambient, _view, shaken is null);
+        var reuse = drawnAhead && _settled is { } still && still.IsCurrent(_view) && ahead.SameAs(_ahead);
+        if (_settled is not null && _settled == _staticGeometry[0])
+        {
+            _ahead = ahead;
+        }
+
+        if (reuse)
+        {
+            AheadKept++;
+        }
+        else
+        {
+            Clear(clear);
         }
 
         // The transparent things' order, and room for their ribbons, before the helper is handed them.
@@ -428,7 +486,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         _state.Culling(true);
         _helper.Start(_unlitBatch, _litBatch, _captureRibbons);
-        _settled?.Draw(_view);
+        if (!reuse)
+        {
+            _settled?.DrawFirst(_view);
+        }
+
+        for (var i = 0; i < ownCount; i++)
+        {
+            DrawMesh(_ownDraws[i]);
+            _ownDraws[i] = default;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _state.Culling(true);
+        _settled?.DrawRest();
         _helper.Finish(_unlitBatch, _litBatch);
         _unlitBatch.Flush();
         _litBatch.Flush();
@@ -452,6 +523,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Recorder?.EndCamera();
         _state.Culling(true);
         _labels.Draw(camera, shake);
+    }
+
+    private static void Clear(Raylib_cs.Color? color)
+    {
+        if (color is { } c)
+        {
+            Raylib.ClearBackground(c);
+        }
+        else
+        {
+            GlState.ClearDepth();
+        }
     }
 
     private static void Append(ref Drawable[] items, ref int count, in Drawable d)

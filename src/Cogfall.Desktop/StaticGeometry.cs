@@ -11,8 +11,12 @@ namespace Cogfall.Desktop;
 /// and uploading them each frame was the larger part of the merged draws' cost. A renderer joins once its
 /// mesh, place and colour have not changed for <see cref="SettleFrames"/> frames or more; the set is merged again
 /// whenever a member moves, changes or goes, one joins, or the camera moves.
+/// Lit members that no point light has reached are drawn with none: a point light adds nothing beyond its
+/// range, so their pixels are the same, and their draw does not depend on where this frame's lights are.
+/// That lets the first camera's quiet half be drawn before the engine step (<see cref="DrawAhead"/>).
+/// A member a light comes near moves to the lit set for good (the set is merged again).
 /// </summary>
-internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposable
+internal sealed class StaticGeometry : IDisposable
 {
     /// <summary>
     /// Frames a renderer must stand still before it joins: longer than a group of cubes waits to drop or the
@@ -23,17 +27,33 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
 
     private readonly Dictionary<Renderer, Track> _tracks = new(1024, ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _pruned = new(64);
-    private readonly List<MergedMeshes> _litChunks = [];
-    private readonly List<MergedMeshes> _unlitChunks = [];
+    private readonly ChunkList _unlit = new();
+    private readonly ChunkList _quietAhead = new();
+    private readonly ChunkList _quietRest = new();
+    private readonly ChunkList _lit = new();
+    private readonly ChunkList[] _lists;
+    private readonly LitShader _shader;
+    private readonly Texture2D _white;
     private readonly List<Renderer> _settled = new(1024);
-    private int _usedLit;
-    private int _usedUnlit;
+    private readonly List<QuietMember> _quiet = new(1024);
+    private readonly Vector3[] _lightPositions = new Vector3[LitShader.MaxPointLights];
+    private readonly Vector4[] _lightColors = new Vector4[LitShader.MaxPointLights];
+    private int _lightCount;
+    private int _quietAheadCount;
+    private bool _relit;
     private int _frame;
     private int _generation;
     private int _members;
     private CameraView _builtView;
     private bool _built;
     private bool _joined;
+
+    public StaticGeometry(LitShader lit, Texture2D white)
+    {
+        _shader = lit;
+        _white = white;
+        _lists = [_unlit, _quietAhead, _quietRest, _lit];
+    }
 
     private struct Track
     {
@@ -47,6 +67,66 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
         public int Seen;
         public int Generation;
         public int Leaves;
+        public bool Reached;
+    }
+
+    private readonly record struct QuietMember(Renderer Renderer, Vector3 Min, Vector3 Max);
+
+    /// <summary>Where a member's merged geometry goes.</summary>
+    internal enum Group
+    {
+        Unlit,
+        QuietAhead,
+        QuietRest,
+        Lit,
+    }
+
+    private sealed class ChunkList
+    {
+        public readonly List<MergedMeshes> Chunks = [];
+        public int Used;
+
+        public void Clear()
+        {
+            for (var i = 0; i < Used; i++)
+            {
+                Chunks[i].Clear();
+            }
+
+            Used = 0;
+        }
+
+        public void Upload()
+        {
+            for (var i = 0; i < Used; i++)
+            {
+                Chunks[i].Upload();
+            }
+        }
+
+        public void Draw()
+        {
+            for (var i = 0; i < Used; i++)
+            {
+                Chunks[i].DrawUploaded();
+            }
+        }
+
+        /// <summary>The chunk in use with room for the mesh, or the next one (made the first time it is needed).</summary>
+        public MergedMeshes For(EngineMesh mesh, LitShader? shader, Texture2D white)
+        {
+            if (Used > 0 && Chunks[Used - 1].HasRoom(mesh))
+            {
+                return Chunks[Used - 1];
+            }
+
+            if (Used == Chunks.Count)
+            {
+                Chunks.Add(new MergedMeshes(shader, white));
+            }
+
+            return Chunks[Used++];
+        }
     }
 
     /// <summary>How many times the set was merged and uploaded since the start (for tests and the bench's notes).</summary>
@@ -139,111 +219,252 @@ internal sealed class StaticGeometry(LitShader lit, Texture2D white) : IDisposab
         return true;
     }
 
+    /// <summary>
+    /// Notes the point lights of this frame (before <see cref="DrawFirst"/>): a quiet member one of them
+    /// may light leaves the quiet set, which is then merged again; a rebuild sorts its members by them.
+    /// </summary>
+    public void NoteLights(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector4> colors)
+    {
+        _lightCount = Math.Min(positions.Length, _lightPositions.Length);
+        positions[.._lightCount].CopyTo(_lightPositions);
+        colors[.._lightCount].CopyTo(_lightColors);
+        for (var i = 0; i < _quiet.Count; i++)
+        {
+            var member = _quiet[i];
+            if (AnyLightReaches(member.Min, member.Max))
+            {
+                ref var track = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_tracks, member.Renderer);
+                if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref track))
+                {
+                    track.Reached = true;
+                }
+
+                _relit = true;
+            }
+        }
+    }
+
+    /// <summary>True when the uploaded set is this frame's as it is: nothing to merge again for this view.</summary>
+    public bool IsCurrent(in CameraView view) => _built && _builtView == view && _settled.Count == _members && !_joined && !_relit;
+
+    /// <summary>
+    /// True when a point light with this place and range (the colour's w) may add to a pixel inside the
+    /// box: the light's falloff reaches zero at its range, and the margin covers rounding.
+    /// </summary>
+    public static bool Reaches(Vector3 min, Vector3 max, Vector3 light, Vector4 color)
+    {
+        var range = MathF.Max(color.W, 1e-4f);
+        var nearest = Vector3.Clamp(light, min, max);
+        return Vector3.DistanceSquared(nearest, light) < (range * 1.01f + 1e-3f) * (range * 1.01f + 1e-3f);
+    }
+
+    /// <summary>The group a rebuild put the renderer in (for tests); null if it is not in the uploaded set.</summary>
+    internal Group? GroupOf(Renderer renderer)
+    {
+        if (!_tracks.TryGetValue(renderer, out var track) || track.Generation != _generation || !_built)
+        {
+            return null;
+        }
+
+        if (renderer.SharedMaterial?.Unlit ?? false)
+        {
+            return Group.Unlit;
+        }
+
+        if (track.Reached)
+        {
+            return Group.Lit;
+        }
+
+        for (var i = 0; i < _quiet.Count; i++)
+        {
+            if (ReferenceEquals(_quiet[i].Renderer, renderer))
+            {
+                return i < _quietAheadCount ? Group.QuietAhead : Group.QuietRest;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The place last noted for a renderer, from which a rebuild merges it (for tests); null if none.</summary>
     public Matrix4x4? NotedPlace(Renderer renderer) => _tracks.TryGetValue(renderer, out var track) ? track.ToWorld : null;
 
-    /// <summary>Merges the settled set again if it changed, then draws it: unlit first, as the per-frame merge does.</summary>
-    public void Draw(in CameraView view)
+    /// <summary>True once a set is uploaded: <see cref="DrawAhead"/> has something to draw.</summary>
+    public bool IsBuilt => _built;
+
+    /// <summary>
+    /// Draws what does not depend on this frame's lights (the unlit members and the first of the quiet
+    /// ones) as last uploaded: before the engine step, while it runs elsewhere. The caller checks after the
+    /// step, with <see cref="IsCurrent"/>, that the set is still this frame's.
+    /// </summary>
+    public void DrawAhead()
     {
-        if (!_built || _builtView != view || _settled.Count != _members || _joined)
+        _unlit.Draw();
+        _shader.UsePointLights(false);
+        _quietAhead.Draw();
+        _shader.UsePointLights(true);
+    }
+
+    /// <summary>Merges the set again if it changed, then draws what <see cref="DrawAhead"/> would: the unlit members first, as the per-frame merge does.</summary>
+    public void DrawFirst(in CameraView view)
+    {
+        if (!IsCurrent(view))
         {
             Rebuild(view);
         }
 
-        for (var i = 0; i < _usedUnlit; i++)
-        {
-            _unlitChunks[i].DrawUploaded();
-        }
+        DrawAhead();
+    }
 
-        for (var i = 0; i < _usedLit; i++)
-        {
-            _litChunks[i].DrawUploaded();
-        }
+    /// <summary>Draws the rest of the set: the other quiet members, then those the lights reach, with the lights.</summary>
+    public void DrawRest()
+    {
+        _shader.UsePointLights(false);
+        _quietRest.Draw();
+        _shader.UsePointLights(true);
+        _lit.Draw();
     }
 
     public void Dispose()
     {
-        foreach (var chunk in _litChunks)
+        foreach (var list in _lists)
         {
-            chunk.Dispose();
-        }
-
-        foreach (var chunk in _unlitChunks)
-        {
-            chunk.Dispose();
+            foreach (var chunk in list.Chunks)
+            {
+                chunk.Dispose();
+            }
         }
     }
+
 
     private long Sum(Func<MergedMeshes, long> of)
     {
         long sum = 0;
-        foreach (var chunk in _litChunks)
+        foreach (var list in _lists)
         {
-            sum += of(chunk);
-        }
-
-        foreach (var chunk in _unlitChunks)
-        {
-            sum += of(chunk);
+            foreach (var chunk in list.Chunks)
+            {
+                sum += of(chunk);
+            }
         }
 
         return sum;
+    }
+
+    private bool AnyLightReaches(Vector3 min, Vector3 max)
+    {
+        for (var l = 0; l < _lightCount; l++)
+        {
+            if (Reaches(min, max, _lightPositions[l], _lightColors[l]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Sorts the settled members into their groups: unlit, lit and reached by a light now or before, or quiet;
+    /// the quiet are split in two halves by vertices, the first drawn ahead of the step. Their boxes come from
+    /// their vertices as merged, so an edited mesh is placed where it is drawn.
+    /// </summary>
+    internal void Plan()
+    {
+        _quiet.Clear();
+        var quietVertices = 0;
+        for (var i = 0; i < _settled.Count; i++)
+        {
+            var renderer = _settled[i];
+            ref var track = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_tracks, renderer);
+            if (renderer.SharedMaterial?.Unlit ?? false)
+            {
+                continue;
+            }
+
+            var (min, max) = WorldBox(track.Mesh, track.ToWorld);
+            if (!track.Reached && AnyLightReaches(min, max))
+            {
+                track.Reached = true;
+            }
+
+            if (!track.Reached)
+            {
+                _quiet.Add(new QuietMember(renderer, min, max));
+                quietVertices += track.Mesh.VertexCount;
+            }
+        }
+
+        // The first half by vertices, so the draw ahead and the one after the step each cover about half.
+        _quietAheadCount = 0;
+        var ahead = 0;
+        while (_quietAheadCount < _quiet.Count && ahead * 2 < quietVertices)
+        {
+            ahead += _tracks[_quiet[_quietAheadCount].Renderer].Mesh.VertexCount;
+            _quietAheadCount++;
+        }
+
+        _relit = false;
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBox(EngineMesh mesh, in Matrix4x4 toWorld)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var vertices = mesh.Vertices;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var w = Vector3.Transform(vertices[i], toWorld);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+
+        return (min, max);
     }
 
     private void Rebuild(in CameraView view)
     {
         Rebuilds++;
         _generation++;
-        ClearChunks(_litChunks, _usedLit);
-        ClearChunks(_unlitChunks, _usedUnlit);
-        _usedLit = 0;
-        _usedUnlit = 0;
+        foreach (var list in _lists)
+        {
+            list.Clear();
+        }
+
+        Plan();
+        var quietIndex = 0;
         for (var i = 0; i < _settled.Count; i++)
         {
-            ref var track = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_tracks, _settled[i]);
+            var renderer = _settled[i];
+            ref var track = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_tracks, renderer);
             track.Generation = _generation;
-            var isLit = !(_settled[i].SharedMaterial?.Unlit ?? false);
-            var chunk = isLit ? Chunk(_litChunks, ref _usedLit, track.Mesh, true) : Chunk(_unlitChunks, ref _usedUnlit, track.Mesh, false);
+            MergedMeshes chunk;
+            if (renderer.SharedMaterial?.Unlit ?? false)
+            {
+                chunk = _unlit.For(track.Mesh, null, _white);
+            }
+            else if (track.Reached)
+            {
+                chunk = _lit.For(track.Mesh, _shader, _white);
+            }
+            else
+            {
+                // The quiet members come in the order Plan listed them.
+                chunk = (quietIndex++ < _quietAheadCount ? _quietAhead : _quietRest).For(track.Mesh, _shader, _white);
+            }
+
             chunk.Add(track.Mesh, track.ToWorld, track.Color, track.Emission, view);
         }
 
-        for (var i = 0; i < _usedLit; i++)
+        foreach (var list in _lists)
         {
-            _litChunks[i].Upload();
-        }
-
-        for (var i = 0; i < _usedUnlit; i++)
-        {
-            _unlitChunks[i].Upload();
+            list.Upload();
         }
 
         _members = _settled.Count;
         _builtView = view;
         _built = true;
         _joined = false;
-    }
-
-    private static void ClearChunks(List<MergedMeshes> chunks, int used)
-    {
-        for (var i = 0; i < used; i++)
-        {
-            chunks[i].Clear();
-        }
-    }
-
-    /// <summary>The chunk in use with room for the mesh, or the next one (made the first time it is needed).</summary>
-    private MergedMeshes Chunk(List<MergedMeshes> chunks, ref int used, EngineMesh mesh, bool isLit)
-    {
-        if (used > 0 && chunks[used - 1].HasRoom(mesh))
-        {
-            return chunks[used - 1];
-        }
-
-        if (used == chunks.Count)
-        {
-            chunks.Add(new MergedMeshes(isLit ? lit : null, white));
-        }
-
-        return chunks[used++];
     }
 }
