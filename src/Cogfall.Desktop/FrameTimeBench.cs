@@ -166,7 +166,7 @@ internal sealed class FrameTimeBench
     /// allocated-bytes-per-frame=... window-allocated-bytes-per-frame=... layout-allocated-bytes-per-frame=... mesh-draws-per-frame=...
     /// state-changes-per-frame=... vertices-per-frame=... merged-vertices-per-frame=... drawn-ahead-kept-per-frame=... settled-vertices=... first-frame-timestamp=... first-game-frame-timestamp=...
     /// timestamp-frequency=..."
-    /// and then one line per frame: its time in milliseconds, then the engine step's part and the part from
+    /// and then one line per frame: its time in milliseconds, then the part the drawing thread spent on the engine step or waiting for the helper that ran it, and the part from
     /// the start of showing the picture to the end of the buffer swap.
     /// </summary>
     public void Write(int frames)

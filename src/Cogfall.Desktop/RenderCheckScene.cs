@@ -12,7 +12,9 @@ namespace Cogfall.Desktop;
 /// A developer scene (--scene render-check) that shows one of everything the renderer draws: lit built-in
 /// meshes, an animated gear, a line, a trail, particles, a point light, a world text label, an
 /// orthographic second camera that only clears depth and draws the interface layer, and an interface panel with text. The window tests compare its
-/// screenshot with where the engine's cameras project these objects.
+/// screenshot with where the engine's cameras project these objects. Two boxes far from the lamp stand still
+/// until the step of frame <see cref="JumpFrame"/> moves one of them, and that of the frame after brings a small
+/// light beside the other: a frame that draws what stood still ahead of its step must notice each.
 /// </summary>
 internal static class RenderCheckScene
 {
@@ -80,6 +82,23 @@ internal static class RenderCheckScene
         light.Range = 4f;
         light.Intensity = 1.2f;
 
+        var jumper = Solid(scene, "Jumping Box", PrimitiveMeshes.Box(new Vector3(0.6f)), JumpingBoxFrom, new Color(0.2f, 0.8f, 0.3f));
+        var jump = jumper.AddComponent<Jump>();
+        jump.To = JumpingBoxTo;
+        jump.Frame = JumpFrame;
+        Solid(scene, "Dim Box", PrimitiveMeshes.Box(new Vector3(0.6f)), DimBox, new Color(0.35f, 0.35f, 0.35f));
+        var flash = scene.CreateObject("Flash");
+        flash.Transform.LocalPosition = new Vector3(DimBox.X, DimBox.Y, 40f);
+        var flashLight = flash.AddComponent<Light>();
+        flashLight.Color = new Color(1f, 0.3f, 0.1f);
+        flashLight.Range = 1.6f;
+        flashLight.Intensity = 20f;
+
+        // Beside the box rather than in front, so its glow does not cover the box's middle.
+        var comes = flash.AddComponent<Jump>();
+        comes.To = DimBox + new Vector3(0f, -1f, 0.9f);
+        comes.Frame = FlashFrame;
+
         var worldLabel = scene.CreateObject("Label");
         worldLabel.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
         var text = worldLabel.AddComponent<TextMesh>();
@@ -114,6 +133,21 @@ internal static class RenderCheckScene
         label.Value = "Canvas <color=#FFD040>Ωλ</color>";
     }
 
+    /// <summary>The frame whose step moves the jumping box.</summary>
+    public const int JumpFrame = 200;
+
+    /// <summary>The frame whose step brings the flash beside the dim box.</summary>
+    public const int FlashFrame = JumpFrame + 1;
+
+    /// <summary>Where the jumping box stands until it jumps.</summary>
+    public static Vector3 JumpingBoxFrom => new(2.8f, 5.2f, 0f);
+
+    /// <summary>Where it jumps to.</summary>
+    public static Vector3 JumpingBoxTo => new(2.8f, 4.4f, 0f);
+
+    /// <summary>The box the flash comes in front of.</summary>
+    public static Vector3 DimBox => new(-2.8f, 5.2f, 0f);
+
     /// <summary>The interface panel's size; it sits 20 pixels from the bottom-right corner.</summary>
     public static Vector2 PanelSize => new(260f, 90f);
 
@@ -133,6 +167,24 @@ internal static class RenderCheckScene
         {
             var t = Scene.Time.Time * 3f;
             Transform.LocalPosition = new Vector3(MathF.Cos(t) * 1.2f, -3.5f + (MathF.Sin(t) * 1.2f), 0.5f);
+        }
+    }
+
+    /// <summary>Moves its object to <see cref="To"/> in the step of frame <see cref="Frame"/>.</summary>
+    private sealed class Jump : Behaviour
+    {
+        private int _frames;
+
+        public Vector3 To { get; set; }
+
+        public int Frame { get; set; }
+
+        protected override void Update()
+        {
+            if (++_frames == Frame)
+            {
+                Transform.LocalPosition = To;
+            }
         }
     }
 

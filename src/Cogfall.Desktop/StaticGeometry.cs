@@ -258,10 +258,13 @@ internal sealed class StaticGeometry : IDisposable
         return Vector3.DistanceSquared(nearest, light) < (range * 1.01f + 1e-3f) * (range * 1.01f + 1e-3f);
     }
 
-    /// <summary>The group a rebuild put the renderer in (for tests); null if it is not in the uploaded set.</summary>
+    /// <summary>True when a light came near a quiet member since the last rebuild (for tests).</summary>
+    internal bool Relit => _relit;
+
+    /// <summary>The group the last rebuild's plan put the renderer in (for tests); null if it was not settled.</summary>
     internal Group? GroupOf(Renderer renderer)
     {
-        if (!_tracks.TryGetValue(renderer, out var track) || track.Generation != _generation || !_built)
+        if (!_settled.Contains(renderer) || !_tracks.TryGetValue(renderer, out var track))
         {
             return null;
         }

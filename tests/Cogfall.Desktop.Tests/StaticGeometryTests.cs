@@ -94,6 +94,82 @@ public sealed class StaticGeometryTests
         }
     }
 
+    [Theory]
+    [InlineData(0.5f, true)] // inside the box
+    [InlineData(1.9f, true)] // 0.9 from its face, range 1
+    [InlineData(2.0f, true)] // at the range exactly: kept lit, so rounding never darkens a pixel
+    [InlineData(2.1f, false)]
+    [InlineData(9f, false)]
+    public void ALightReachesABoxWithinItsRangeOfItsNearestPoint(float x, bool reaches)
+    {
+        var min = new Vector3(-1f, -1f, -1f);
+        var max = new Vector3(1f, 1f, 1f);
+        Assert.Equal(reaches, StaticGeometry.Reaches(min, max, new Vector3(x, 0.5f, 0f), new Vector4(1f, 1f, 1f, 1f)));
+    }
+
+    [Fact]
+    public void StillMeshesGoUnlitQuietOrLitByTheLightsAndALitOneStaysLit()
+    {
+        var host = new HeadlessHost();
+        MeshRenderer[] r = [];
+        host.Load(scene => r =
+        [
+            Still(scene, new Vector3(0f, 0f, 0f), unlit: true),
+            Still(scene, new Vector3(5f, 0f, 0f), unlit: false),
+            Still(scene, new Vector3(10f, 0f, 0f), unlit: false),
+            Still(scene, new Vector3(15f, 0f, 0f), unlit: false),
+        ]);
+        var geometry = new StaticGeometry(null!, default);
+        ReadOnlySpan<Vector4> lamp = [new Vector4(1f, 1f, 1f, 1.5f)];
+
+        // A light by the second: the other two lit ones are quiet, split by vertices into the half drawn
+        // ahead of the step and the rest.
+        SettleAll(geometry, r);
+        geometry.NoteLights([new Vector3(5f, 0f, 1.5f)], lamp);
+        geometry.Plan();
+        Assert.Equal(
+            [StaticGeometry.Group.Unlit, StaticGeometry.Group.Lit, StaticGeometry.Group.QuietAhead, StaticGeometry.Group.QuietRest],
+            r.Select(x => geometry.GroupOf(x)));
+
+        // The light moves on to the third: that one leaves the quiet set, and the set is to be merged again;
+        // the second stays lit (a light that comes and goes would merge it again each time).
+        SettleAll(geometry, r, frames: 1);
+        geometry.NoteLights([new Vector3(10f, 0.4f, 0f)], lamp);
+        Assert.True(geometry.Relit, "a light came near a quiet mesh and the set was kept");
+        geometry.Plan();
+        Assert.False(geometry.Relit);
+        Assert.Equal(
+            [StaticGeometry.Group.Unlit, StaticGeometry.Group.Lit, StaticGeometry.Group.Lit, StaticGeometry.Group.QuietAhead],
+            r.Select(x => geometry.GroupOf(x)));
+
+        // Far from every quiet one: nothing changes.
+        SettleAll(geometry, r, frames: 1);
+        geometry.NoteLights([new Vector3(5f, 0f, 0f)], lamp);
+        Assert.False(geometry.Relit, "a light by a lit mesh made the set merge again");
+    }
+
+    private static MeshRenderer Still(Scene scene, Vector3 at, bool unlit)
+    {
+        var go = scene.CreateObject("Still");
+        go.Transform.LocalPosition = at;
+        go.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(Vector3.One);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material("Still", Cogfall.Engine.Color.White) { Unlit = unlit };
+        return renderer;
+    }
+
+    private static void SettleAll(StaticGeometry geometry, MeshRenderer[] renderers, int frames = StaticGeometry.SettleFrames + 1)
+    {
+        for (var f = 0; f < frames; f++)
+        {
+            geometry.BeginFrame();
+            foreach (var renderer in renderers)
+            {
+                geometry.Settled(renderer, renderer.GetComponent<MeshFilter>()!.Mesh!, Grey, 0f);
+            }
+        }
+    }
+
     /// <summary>A mesh two levels below the root, so a change can reach it through its ancestors.</summary>
     private static (MeshRenderer Renderer, MeshFilter Filter) Board()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Cogfall.Engine;
@@ -313,6 +314,45 @@ public sealed class WindowTests() : WindowTestFolder("cogfall-window-")
         var p = camera.WorldToScreenPoint(world);
         var w = fit.ReferenceToWindow(new Vector2(p.X, p.Y));
         return image[(int)MathF.Round(w.X), (int)MathF.Round(w.Y)];
+    }
+
+    [Fact]
+    public void WhatStoodStillAndChangesInAStepIsDrawnAsItIsAfterTheStepNotAsItWas()
+    {
+        // The frame before the jump, the frame of it and the one after, when the flash comes: each the last
+        // of a run and written as it was shown.
+        var shots = new Dictionary<int, PngImage>();
+        foreach (var frames in new[] { RenderCheckScene.JumpFrame - 1, RenderCheckScene.JumpFrame, RenderCheckScene.FlashFrame })
+        {
+            var name = frames.ToString(CultureInfo.InvariantCulture);
+            var shot = Path.Combine(Dir, name + ".png");
+            var result = DesktopProcess.RunUnderXvfb(["--scene", "render-check", "--frames", name, "--screenshot", shot, "--save-dir", Path.Combine(Dir, "save-" + name)]);
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+            shots[frames] = PngImage.Load(shot);
+        }
+
+        var host = new HeadlessHost();
+        host.Load(RenderCheckScene.Build);
+        var camera = host.Scene.MainCamera!;
+        var front = new Vector3(0f, 0f, 0.3f);
+        var before = shots[RenderCheckScene.JumpFrame - 1];
+        var jumped = shots[RenderCheckScene.JumpFrame];
+        var flashed = shots[RenderCheckScene.FlashFrame];
+
+        // Both boxes had stood still for far longer than it takes to be drawn from the uploaded set.
+        var box = At(before, camera, RenderCheckScene.JumpingBoxFrom + front);
+        Assert.True(box.G > 150 && box.G > box.R + 60, $"the jumping box before its jump: {box}");
+        var background = At(before, camera, RenderCheckScene.JumpingBoxTo + front);
+
+        // The step moved it: it is at its new place only.
+        Assert.Equal(Rgb(background), Rgb(At(jumped, camera, RenderCheckScene.JumpingBoxFrom + front)));
+        var moved = At(jumped, camera, RenderCheckScene.JumpingBoxTo + front);
+        Assert.True(moved.G > 150 && moved.G > moved.R + 60, $"the jumping box after its jump: {moved}");
+
+        // The flash came beside the dim box in the next step, when nothing else changed: the box is lit by it in that frame.
+        var dim = At(jumped, camera, RenderCheckScene.DimBox + front);
+        var lit = At(flashed, camera, RenderCheckScene.DimBox + front);
+        Assert.True(lit.R > dim.R + 40, $"the dim box is not lit by the flash: {dim} before, {lit} after");
     }
 
     private static (byte R, byte G, byte B, byte A) At(PngImage image, Camera camera, Vector3 world)
