@@ -120,32 +120,35 @@ public sealed class StaticGeometryTests
             Still(scene, new Vector3(15f, 0f, 0f), unlit: false),
         ]);
         var geometry = new StaticGeometry(null!, default);
-        ReadOnlySpan<Vector4> lamp = [new Vector4(1f, 1f, 1f, 1.5f)];
+        var unlit = StaticGeometry.Group.Unlit;
+        var lit = StaticGeometry.Group.Lit;
+
+        // Notes the frames' lights after the meshes stood still, then sorts them again as a rebuild does.
+        (bool Relit, StaticGeometry.Group?[] Groups) LightAt(Vector3 light, int frames)
+        {
+            SettleAll(geometry, r, frames);
+            geometry.NoteLights([light], [new Vector4(1f, 1f, 1f, 1.5f)]);
+            var relit = geometry.Relit;
+            geometry.Plan();
+            return (relit, [.. r.Select(geometry.GroupOf)]);
+        }
 
         // A light by the second: the other two lit ones are quiet, split by vertices into the half drawn
         // ahead of the step and the rest.
-        SettleAll(geometry, r);
-        geometry.NoteLights([new Vector3(5f, 0f, 1.5f)], lamp);
-        geometry.Plan();
-        Assert.Equal(
-            [StaticGeometry.Group.Unlit, StaticGeometry.Group.Lit, StaticGeometry.Group.QuietAhead, StaticGeometry.Group.QuietRest],
-            r.Select(x => geometry.GroupOf(x)));
+        var first = LightAt(new Vector3(5f, 0f, 1.5f), StaticGeometry.SettleFrames + 1);
+        Assert.Equal([unlit, lit, StaticGeometry.Group.QuietAhead, StaticGeometry.Group.QuietRest], first.Groups);
 
         // The light moves on to the third: that one leaves the quiet set, and the set is to be merged again;
         // the second stays lit (a light that comes and goes would merge it again each time).
-        SettleAll(geometry, r, frames: 1);
-        geometry.NoteLights([new Vector3(10f, 0.4f, 0f)], lamp);
-        Assert.True(geometry.Relit, "a light came near a quiet mesh and the set was kept");
-        geometry.Plan();
+        var second = LightAt(new Vector3(10f, 0.4f, 0f), 1);
+        Assert.True(second.Relit, "a light came near a quiet mesh and the set was kept");
         Assert.False(geometry.Relit);
-        Assert.Equal(
-            [StaticGeometry.Group.Unlit, StaticGeometry.Group.Lit, StaticGeometry.Group.Lit, StaticGeometry.Group.QuietAhead],
-            r.Select(x => geometry.GroupOf(x)));
+        Assert.Equal([unlit, lit, lit, StaticGeometry.Group.QuietAhead], second.Groups);
 
-        // Far from every quiet one: nothing changes.
-        SettleAll(geometry, r, frames: 1);
-        geometry.NoteLights([new Vector3(5f, 0f, 0f)], lamp);
-        Assert.False(geometry.Relit, "a light by a lit mesh made the set merge again");
+        // By a lit one only: nothing changes.
+        var third = LightAt(new Vector3(5f, 0f, 0f), 1);
+        Assert.False(third.Relit, "a light by a lit mesh made the set merge again");
+        Assert.Equal(second.Groups, third.Groups);
     }
 
     private static MeshRenderer Still(Scene scene, Vector3 at, bool unlit)
@@ -158,7 +161,7 @@ public sealed class StaticGeometryTests
         return renderer;
     }
 
-    private static void SettleAll(StaticGeometry geometry, MeshRenderer[] renderers, int frames = StaticGeometry.SettleFrames + 1)
+    private static void SettleAll(StaticGeometry geometry, MeshRenderer[] renderers, int frames)
     {
         for (var f = 0; f < frames; f++)
         {
