@@ -64,7 +64,7 @@ internal static class DesktopProcess
     /// Runs the executable under a virtual X display. Each frame advances the game by a fixed 1/60 s (unless the
     /// test sets its own), so what a script sees at a frame does not depend on how busy the machine is.
     /// </summary>
-    public static Result RunUnderXvfb(IEnumerable<string> args, int timeoutSeconds = 180)
+    public static Result RunUnderXvfb(IEnumerable<string> args, int timeoutSeconds = 180, Action<IDictionary<string, string?>>? environment = null)
     {
         var psi = new ProcessStartInfo(XvfbRun);
         psi.ArgumentList.Add("-a");
@@ -90,7 +90,7 @@ internal static class DesktopProcess
             psi.ArgumentList.Add(a);
         }
 
-        var result = Start(psi, null, timeoutSeconds);
+        var result = Start(psi, environment, timeoutSeconds);
         try
         {
             if (File.Exists(codeFile) && int.TryParse(File.ReadAllText(codeFile).Trim(), out var code))

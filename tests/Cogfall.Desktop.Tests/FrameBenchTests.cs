@@ -73,7 +73,29 @@ public sealed class FrameBenchTests() : WindowTestFolder("cogfall-bench-")
         Assert.True(PngImage.Load(renderer).Rgba.AsSpan().SequenceEqual(PngImage.Load(floor).Rgba), "the floor's picture differs from the renderer's");
     }
 
-    private Dictionary<string, string> Run(string scene, string? mode, out double[] times, int frames = 900, string? screenshot = null)
+    [Fact]
+    public void AFullBoardDrawnWithItsStillGeometryAheadOfTheStepIsThePictureDrawnAfterIt()
+    {
+        var ahead = Path.Combine(Dir, "ahead.png");
+        var after = Path.Combine(Dir, "after.png");
+
+        // On one core there is no helper to run the step: everything is drawn after it, as it used to be.
+        WriteFullBoard(Dir);
+        var withHelper = Run("play", null, out _, 240, ahead);
+        foreach (var file in Directory.GetFiles(Dir).Where(f => f != ahead))
+        {
+            File.Delete(file);
+        }
+
+        WriteFullBoard(Dir);
+        var oneCore = Run("play", null, out _, 240, after, env => env["DOTNET_PROCESSOR_COUNT"] = "1");
+
+        Assert.True(double.Parse(withHelper["drawn-ahead-kept-per-frame"], CultureInfo.InvariantCulture) > 0.5, $"hardly drawn ahead: {string.Join(' ', withHelper)}");
+        Assert.Equal("0.00", oneCore["drawn-ahead-kept-per-frame"]);
+        Assert.True(PngImage.Load(ahead).Rgba.AsSpan().SequenceEqual(PngImage.Load(after).Rgba), "drawing ahead of the step changed the picture");
+    }
+
+    private Dictionary<string, string> Run(string scene, string? mode, out double[] times, int frames = 900, string? screenshot = null, Action<IDictionary<string, string?>>? environment = null)
     {
         var file = Path.Combine(Dir, "frames.txt");
         List<string> args = ["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", Dir, "--bench-frametime", file];
@@ -88,7 +110,7 @@ public sealed class FrameBenchTests() : WindowTestFolder("cogfall-bench-")
             args.Add(screenshot);
         }
 
-        var result = DesktopProcess.RunUnderXvfb(args);
+        var result = DesktopProcess.RunUnderXvfb(args, environment: environment);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
         var lines = File.ReadAllLines(file);
         var header = lines[0].TrimStart('#', ' ').Split(' ').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
