@@ -37,14 +37,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private StaticGeometry? _settled;
     private readonly RibbonPainter _ribbon;
     private readonly ParticlePainter _particles;
-    private readonly MeshBatcher _meshBatcher;
     private readonly TextLabelPainter _labels;
-    private Raylib_cs.Material _litMaterial;
-    private Raylib_cs.Material _unlitMaterial;
+    private readonly MeshPainter _ownMeshes;
+    private readonly SceneWalk _walk;
+    private readonly List<Drawable> _all;
+    private readonly SceneLights _lights;
+
     // Sized for a full board from the start, so steady play never grows them.
-    private readonly List<EngineCamera> _cameras = new(4);
-    private readonly List<Drawable> _all = new(1024);
-    private readonly SceneLights _lights = new();
     private Drawable[] _transparent = new Drawable[256];
     private Drawable[] _batchedOpaque = new Drawable[256];
     private Drawable[] _ownDraws = new Drawable[64];
@@ -53,11 +52,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private ulong[] _opaque = new ulong[1024];
     private readonly int _width;
     private readonly int _height;
-    private long _meshDraws;
     private CameraView _view;
     private Vector3 _right;
     private Vector3 _up;
-    private Scene? _collecting;
     private readonly Action _collect;
     private readonly Action _captureRibbons;
     private RibbonSpan[] _glowSpans = new RibbonSpan[256];
@@ -73,9 +70,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batch = batch;
         _ribbon = new RibbonPainter(batch);
         _particles = new ParticlePainter(textures, batch);
-        _meshBatcher = new MeshBatcher(batch);
         _labels = new TextLabelPainter(font, height);
-        _collect = Collect;
+        _walk = new SceneWalk(_labels);
+        _all = _walk.All;
+        _lights = _walk.Lights;
+        _collect = _walk.Collect;
         _captureRibbons = CaptureRibbons;
         _shader = new LitShader();
         _batchShader = new LitShader(perVertexEmission: true);
@@ -86,10 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _litBatch = new MergedMeshes(_batchShader, textures.White);
         _unlitBatch = new MergedMeshes(null, textures.White);
-
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _shader.Shader;
-        _unlitMaterial = Raylib.LoadMaterialDefault();
+        _ownMeshes = new MeshPainter(_meshes, textures, state, batch, _shader);
     }
 
     /// <summary>How many line segments were drawn since the start (for the frame-time bench).</summary>
@@ -100,7 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         get
         {
-            var draws = _meshDraws + _litBatch.Draws + _unlitBatch.Draws;
+            var draws = _ownMeshes.Draws + _litBatch.Draws + _unlitBatch.Draws;
             foreach (var geometry in _staticGeometry)
             {
                 draws += geometry?.Draws ?? 0;
@@ -144,7 +140,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public long HelperAllocatedBytes => _helper.AllocatedBytes;
 
     /// <summary>Records what is drawn when set (for the frame-time bench's baseline).</summary>
-    public DrawRecorder? Recorder { get; set; }
+    public DrawRecorder? Recorder
+    {
+        get => _ownMeshes.Recorder;
+        set => _ownMeshes.Recorder = value;
+    }
 
     /// <summary>The lit shader, shared with the bench's replay.</summary>
     public LitShader Shader => _shader;
@@ -212,10 +212,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void BeginPrepare(Scene scene)
     {
         _helper.Wake();
-        _collecting = scene;
+        _walk.Scene = scene;
         if (!_helper.Offload(_collect))
         {
-            Collect();
+            _walk.Collect();
         }
     }
 
@@ -226,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void EndPrepare()
     {
         _helper.Join();
-        _collecting = null;
+        _walk.Scene = null;
         _labels.RequireGlyphs();
     }
 
@@ -236,8 +236,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _meshes.BeginFrame();
         _state.BlendAlpha();
-        SortCameras(scene);
-        if (_cameras.Count == 0)
+        _walk.SortCameras(scene);
+        var cameras = _walk.Cameras;
+        if (cameras.Count == 0)
         {
             _helper.EndFrame();
             Rlgl.DrawRenderBatchActive();
@@ -245,11 +246,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        for (var c = 0; c < _cameras.Count; c++)
+        for (var c = 0; c < cameras.Count; c++)
         {
             _settled = c < _staticGeometry.Length ? _staticGeometry[c] ??= new StaticGeometry(_batchShader, _textures.White) : null;
             _settled?.BeginFrame();
-            DrawCamera(_cameras[c], shake, c == 0 && _drewAhead);
+            DrawCamera(cameras[c], shake, c == 0 && _drewAhead);
         }
 
         _drewAhead = false;
@@ -270,100 +271,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _shader.Dispose();
         _batchShader.Dispose();
-        // The materials' shaders and textures belong to others; free only their maps.
-        Raylib.MemFree(_litMaterial.Maps);
-        Raylib.MemFree(_unlitMaterial.Maps);
+        _ownMeshes.Dispose();
     }
 
     private static bool Visible(EngineCamera camera, Component c) => (camera.CullingMask & (1 << c.GameObject.Layer)) != 0;
 
     private static bool Opaque(EngineMaterial? material) => (material?.Color.A ?? 1f) >= 0.999f;
-
-    private void SortCameras(Scene scene)
-    {
-        _cameras.Clear();
-        var all = scene.Cameras;
-        for (var i = 0; i < all.Count; i++)
-        {
-            var cam = all[i];
-            if (!cam.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            var j = _cameras.Count;
-            _cameras.Add(cam);
-            while (j > 0 && _cameras[j - 1].Depth > cam.Depth)
-            {
-                _cameras[j] = _cameras[j - 1];
-                j--;
-            }
-
-            _cameras[j] = cam;
-        }
-    }
-
-    /// <summary>Gathers the enabled renderers and lights of active objects, in hierarchy order.</summary>
-    private void Collect()
-    {
-        var scene = _collecting!;
-        _all.Clear();
-        _lights.All.Clear();
-        _labels.Clear();
-        var roots = scene.RootObjects;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            Walk(roots[i].Transform);
-        }
-    }
-
-    private void Walk(Transform t)
-    {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case MeshRenderer mr when mr.Enabled:
-                    var filter = go.GetComponent<MeshFilter>();
-                    if (filter?.Mesh is { } mesh)
-                    {
-                        var batched = (mr.SharedMaterial?.Unlit ?? false) && MeshBatcher.Fits(mesh);
-                        _all.Add(new Drawable { Kind = batched ? DrawableKind.BatchedMesh : DrawableKind.Mesh, Renderer = mr, Filter = filter, Order = _all.Count });
-                    }
-
-                    break;
-                case LineRenderer lr when lr.Enabled && lr.PositionCount > 1:
-                    _all.Add(new Drawable { Kind = DrawableKind.Line, Renderer = lr, Order = _all.Count });
-                    break;
-                case TrailRenderer tr when tr.Enabled && tr.PointCount + (tr.HasHead ? 1 : 0) > 1:
-                    _all.Add(new Drawable { Kind = DrawableKind.Trail, Renderer = tr, Order = _all.Count });
-                    break;
-                case ParticleSystem ps when ps.Enabled && ps.ParticleCount > 0:
-                    _all.Add(new Drawable { Kind = DrawableKind.Particles, Renderer = ps, Order = _all.Count });
-                    break;
-                case TextMesh tm when tm.Enabled && tm.Text.Length > 0:
-                    _labels.Add(tm);
-                    break;
-                case Light light when light.Enabled:
-                    _lights.All.Add(light);
-                    break;
-                default:
-                    break;
-            }
-        }
-
-        for (var c = 0; c < t.ChildCount; c++)
-        {
-            Walk(t.GetChild(c));
-        }
-    }
 
     private void DrawCamera(EngineCamera camera, Vector2 shake, bool drawnAhead)
     {
@@ -493,7 +406,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (var i = 0; i < ownCount; i++)
         {
-            DrawMesh(_ownDraws[i]);
+            _ownMeshes.Draw(_ownDraws[i]);
             _ownDraws[i] = default;
         }
 
@@ -506,7 +419,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (var i = 0; i < batchedCount; i++)
         {
-            BatchMesh(_batchedOpaque[i]);
+            _ownMeshes.Batch(_batchedOpaque[i], _view);
 
             _batchedOpaque[i] = default;
         }
@@ -566,7 +479,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_transparent[start].Kind == DrawableKind.Mesh)
             {
                 _state.BlendAlpha();
-                DrawMesh(_transparent[start]);
+                _ownMeshes.Draw(_transparent[start]);
                 _transparent[start] = default;
                 start++;
                 continue;
@@ -596,7 +509,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 switch (d.Kind)
                 {
                     case DrawableKind.BatchedMesh:
-                        BatchMesh(d);
+                        _ownMeshes.Batch(d, _view);
                         break;
                     case DrawableKind.Line:
                         _ribbon.Emit(_coreSpans[i]);
@@ -644,57 +557,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         return true;
-    }
-
-    /// <summary>One mesh drawn on its own: lit through the lit shader, unlit through raylib's plain one.</summary>
-    private void DrawMesh(in Drawable d)
-    {
-        if (!_meshes.TryGet(d.Filter!.Mesh!, out var gpu))
-        {
-            return;
-        }
-
-        var material = d.Renderer.SharedMaterial;
-        var color = RayColor.From(material?.Color ?? EngineColor.White);
-        var texture = _textures.Get(material?.Texture) ?? _textures.White;
-        var lit = !(material?.Unlit ?? false);
-        var emission = material?.Emission ?? 0f;
-
-        // Queued batch geometry comes first; a mesh draw does not wait for it.
-        Rlgl.DrawRenderBatchActive();
-        _batch.Forget();
-        _state.Culling(true);
-        var matrix = Matrix4x4.Transpose(d.Renderer.Transform.LocalToWorldMatrix);
-        ref var target = ref lit ? ref _litMaterial : ref _unlitMaterial;
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        if (lit)
-        {
-            _shader.SetEmission(emission);
-        }
-
-        Raylib.DrawMesh(gpu, target, matrix);
-        _meshDraws++;
-        Recorder?.Mesh(gpu, matrix, color, texture.Id, lit, emission);
-    }
-
-    /// <summary>A small unlit mesh through the batch (recorded as the mesh it is).</summary>
-    private void BatchMesh(in Drawable d)
-    {
-        var mesh = d.Filter!.Mesh!;
-        var material = d.Renderer.SharedMaterial;
-        var color = RayColor.From(material?.Color ?? EngineColor.White);
-        var texture = _textures.Get(material?.Texture) ?? _textures.White;
-        var toWorld = d.Renderer.Transform.LocalToWorldMatrix;
-        _state.Culling(false);
-        var recorder = Recorder;
-        _batch.Recorder = null;
-        _meshBatcher.Draw(mesh, toWorld, _view, texture.Id, color);
-        _batch.Recorder = recorder;
-        if (recorder is not null && _meshes.TryGet(mesh, out var gpu))
-        {
-            recorder.Mesh(gpu, Matrix4x4.Transpose(toWorld), color, texture.Id, false, 0f);
-        }
     }
 
     /// <summary>
