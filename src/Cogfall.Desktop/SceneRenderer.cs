@@ -410,8 +410,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _ownDraws[i] = default;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        _state.Culling(true);
         _settled?.DrawRest();
         _helper.Finish(_unlitBatch, _litBatch);
         _unlitBatch.Flush();

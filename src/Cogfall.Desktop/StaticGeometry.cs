@@ -70,7 +70,7 @@ internal sealed class StaticGeometry : IDisposable
         public bool Reached;
     }
 
-    private readonly record struct QuietMember(Renderer Renderer, Vector3 Min, Vector3 Max);
+    private readonly record struct QuietMember(Renderer Renderer, Vector3 Min, Vector3 Max, int Vertices);
 
     /// <summary>Where a member's merged geometry goes.</summary>
     internal enum Group
@@ -394,7 +394,7 @@ internal sealed class StaticGeometry : IDisposable
 
             if (!track.Reached)
             {
-                _quiet.Add(new QuietMember(renderer, min, max));
+                _quiet.Add(new QuietMember(renderer, min, max, track.Mesh.VertexCount));
                 quietVertices += track.Mesh.VertexCount;
             }
         }
@@ -404,7 +404,7 @@ internal sealed class StaticGeometry : IDisposable
         var ahead = 0;
         while (_quietAheadCount < _quiet.Count && ahead * 2 < quietVertices)
         {
-            ahead += _tracks[_quiet[_quietAheadCount].Renderer].Mesh.VertexCount;
+            ahead += _quiet[_quietAheadCount].Vertices;
             _quietAheadCount++;
         }
 
