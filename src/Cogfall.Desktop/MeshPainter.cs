@@ -8,29 +8,11 @@ namespace Cogfall.Desktop;
 /// Meshes that are not merged: one draw each through the lit shader or raylib's plain one, or, small and
 /// unlit, through the batch with the lines and sprites. What it draws goes to the recorder when one is set.
 /// </summary>
-internal sealed unsafe class MeshPainter : IDisposable
+internal sealed unsafe class MeshPainter(MeshCache meshes, TextureCache textures, GlState state, QuadBatch batch, LitShader shader) : IDisposable
 {
-    private readonly MeshCache _meshes;
-    private readonly TextureCache _textures;
-    private readonly GlState _state;
-    private readonly QuadBatch _batch;
-    private readonly LitShader _shader;
-    private readonly MeshBatcher _meshBatcher;
-    private Raylib_cs.Material _litMaterial;
-    private Raylib_cs.Material _unlitMaterial;
-
-    public MeshPainter(MeshCache meshes, TextureCache textures, GlState state, QuadBatch batch, LitShader shader)
-    {
-        _meshes = meshes;
-        _textures = textures;
-        _state = state;
-        _batch = batch;
-        _shader = shader;
-        _meshBatcher = new MeshBatcher(batch);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = shader.Shader;
-        _unlitMaterial = Raylib.LoadMaterialDefault();
-    }
+    private readonly MeshBatcher _meshBatcher = new(batch);
+    private Raylib_cs.Material _litMaterial = MaterialWith(shader.Shader);
+    private Raylib_cs.Material _unlitMaterial = Raylib.LoadMaterialDefault();
 
     /// <summary>Meshes drawn one draw each since the start (for the frame-time bench).</summary>
     public long Draws { get; private set; }
@@ -41,28 +23,28 @@ internal sealed unsafe class MeshPainter : IDisposable
     /// <summary>One mesh drawn on its own: lit through the lit shader, unlit through raylib's plain one.</summary>
     public void Draw(in Drawable d)
     {
-        if (!_meshes.TryGet(d.Filter!.Mesh!, out var gpu))
+        if (!meshes.TryGet(d.Filter!.Mesh!, out var gpu))
         {
             return;
         }
 
         var material = d.Renderer.SharedMaterial;
         var color = RayColor.From(material?.Color ?? EngineColor.White);
-        var texture = _textures.Get(material?.Texture) ?? _textures.White;
+        var texture = textures.Get(material?.Texture) ?? textures.White;
         var lit = !(material?.Unlit ?? false);
         var emission = material?.Emission ?? 0f;
 
         // Queued batch geometry comes first; a mesh draw does not wait for it.
         Rlgl.DrawRenderBatchActive();
-        _batch.Forget();
-        _state.Culling(true);
+        batch.Forget();
+        state.Culling(true);
         var matrix = Matrix4x4.Transpose(d.Renderer.Transform.LocalToWorldMatrix);
         ref var target = ref lit ? ref _litMaterial : ref _unlitMaterial;
         target.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         if (lit)
         {
-            _shader.SetEmission(emission);
+            shader.SetEmission(emission);
         }
 
         Raylib.DrawMesh(gpu, target, matrix);
@@ -76,17 +58,24 @@ internal sealed unsafe class MeshPainter : IDisposable
         var mesh = d.Filter!.Mesh!;
         var material = d.Renderer.SharedMaterial;
         var color = RayColor.From(material?.Color ?? EngineColor.White);
-        var texture = _textures.Get(material?.Texture) ?? _textures.White;
+        var texture = textures.Get(material?.Texture) ?? textures.White;
         var toWorld = d.Renderer.Transform.LocalToWorldMatrix;
-        _state.Culling(false);
+        state.Culling(false);
         var recorder = Recorder;
-        _batch.Recorder = null;
+        batch.Recorder = null;
         _meshBatcher.Draw(mesh, toWorld, view, texture.Id, color);
-        _batch.Recorder = recorder;
-        if (recorder is not null && _meshes.TryGet(mesh, out var gpu))
+        batch.Recorder = recorder;
+        if (recorder is not null && meshes.TryGet(mesh, out var gpu))
         {
             recorder.Mesh(gpu, Matrix4x4.Transpose(toWorld), color, texture.Id, false, 0f);
         }
+    }
+
+    private static Raylib_cs.Material MaterialWith(Shader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
     }
 
     public void Dispose()
